@@ -1,0 +1,4 @@
+using Raylib_cs;
+
+Raylib.InitWindow(540, 960, "TrackRunner");
+Raylib.CloseWindow();

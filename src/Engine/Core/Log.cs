@@ -1,0 +1,66 @@
+namespace TrackRunner.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>The debug log. Sinks are attached by the host (console, file) and by tests (capture).</summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = new();
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Sinks) Sinks.Add(sink);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Sinks) Sinks.Remove(sink);
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception with its stack; the frame loop calls this and carries on.</summary>
+    public static void Exception(Exception exception, string context) =>
+        Write(LogLevel.Error, $"{context}: {exception}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        lock (Sinks)
+        {
+            for (int i = 0; i < Sinks.Count; i++) Sinks[i].Write(entry);
+        }
+    }
+}
+
+/// <summary>Collects log entries in memory; tests attach one and read it back.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public LogCapture() => Log.AddSink(this);
+
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    public IEnumerable<string> Messages(LogLevel level) =>
+        _entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public bool Contains(LogLevel level, string text) =>
+        _entries.Any(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Clear() => _entries.Clear();
+
+    public void Write(in LogEntry entry) => _entries.Add(entry);
+
+    public void Dispose() => Log.RemoveSink(this);
+}

@@ -1,0 +1,1 @@
+namespace TrackRunner.Game; internal static class Placeholder { }
