@@ -32,8 +32,18 @@ internal static partial class DurableFile
     /// </summary>
     private static void FlushFolder(string folder)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        int descriptor = Open(folder, ReadOnly);
+        if (!OperatingSystem.IsLinux() || !_canFlushFolders) return;
+        int descriptor;
+        try
+        {
+            descriptor = Open(folder, ReadOnly);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _canFlushFolders = false;
+            Log.Warning($"Folders cannot be flushed on this system ({e.Message}); saves stay crash-safe but a power cut may undo the last one.");
+            return;
+        }
         if (descriptor < 0)
         {
             Log.Warning($"Could not open folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
@@ -45,6 +55,8 @@ internal static partial class DurableFile
     }
 
     private const int ReadOnly = 0;
+
+    private static bool _canFlushFolders = true;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);

@@ -51,7 +51,11 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetString("Empty", "");
         store.SetInt("Gone", 5);
         store.DeleteKey("Gone");
-        Assert.True(store.Save());
+        using (var log = new LogCapture())
+        {
+            Assert.True(store.Save());
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        }
 
         var reopened = Open();
 
