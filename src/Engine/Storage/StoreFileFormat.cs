@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace TrackRunner.Engine.Storage;
@@ -10,7 +11,8 @@ internal sealed class StoreFormatException(string message) : Exception(message);
 /// The store's file: a JSON object with the format version and every value by key, an integer as a JSON number and
 /// a text as a JSON string, keys in ordinal order so the file diffs cleanly:
 /// <code>{ "format": 1, "values": { "Level": 4, "SoundState": "On" } }</code>
-/// Comments and trailing commas are accepted, so a hand-edited file still loads.
+/// Comments and trailing commas are accepted, so a hand-edited file still loads; non-ASCII text is written as it is,
+/// which is safe here because the file is never embedded in a web page.
 /// </summary>
 internal static class StoreFileFormat
 {
@@ -27,7 +29,7 @@ internal static class StoreFileFormat
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             writer.WriteNumber("format", Version);
