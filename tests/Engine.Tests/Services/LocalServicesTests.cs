@@ -28,11 +28,10 @@ public sealed class LocalServicesTests : IDisposable
         var pulses = new List<int>();
         vibration.Pulsed += pulses.Add;
 
-        using (var log = new LogCapture())
-        {
-            request(vibration);
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.StartsWith("Vibration:", StringComparison.Ordinal));
-        }
+        LogCapture log;
+        using (log = new LogCapture()) request(vibration);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.StartsWith("Vibration:", StringComparison.Ordinal));
 
         Assert.Equal([expected], vibration.Calls);
         Assert.Equal(expectedPulse is null ? [] : [expectedPulse.Value], pulses);
@@ -85,12 +84,14 @@ public sealed class LocalServicesTests : IDisposable
         File.WriteAllText(blocked, "");
         var analytics = new LocalAnalytics(blocked);
 
-        using (var log = new LogCapture())
+        LogCapture log;
+        using (log = new LogCapture())
         {
             analytics.ProgressionStart("3");
             analytics.ProgressionFail("3");
-            Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains(analytics.FilePath!, StringComparison.Ordinal)));
         }
+
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains(analytics.FilePath!, StringComparison.Ordinal)));
 
         Assert.Equal(2, analytics.Calls.Count);
     }

@@ -2,6 +2,7 @@ using TrackRunner.Engine.Storage;
 
 namespace TrackRunner.Engine.Tests.Storage;
 
+/// <summary>Log captures see every test's lines, so checks run after the capture is closed and match on this test's folder.</summary>
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -51,11 +52,11 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetString("Empty", "");
         store.SetInt("Gone", 5);
         store.DeleteKey("Gone");
-        using (var log = new LogCapture())
-        {
-            Assert.True(store.Save());
-            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
-        }
+        bool saved;
+        LogCapture log;
+        using (log = new LogCapture()) saved = store.Save();
+        Assert.True(saved);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains(_folder.Path, StringComparison.Ordinal));
 
         var reopened = Open();
 
@@ -120,13 +121,14 @@ public sealed class KeyValueStoreTests : IDisposable
         Directory.CreateDirectory(StorePath + ".tmp");
         store.SetInt("Level", 5);
         bool saved;
-        using (var log = new LogCapture())
+        LogCapture log;
+        using (log = new LogCapture())
         {
             saved = store.Save();
             store.Flush();
-            Assert.Single(log.Messages(LogLevel.Error), m => m.Contains(StorePath, StringComparison.Ordinal));
         }
 
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains(StorePath, StringComparison.Ordinal));
         Assert.False(saved);
         Assert.Equal(5, store.GetInt("Level"));
         Assert.Equal(4, Open().GetInt("Level"));
@@ -155,12 +157,11 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllText(StorePath, contents);
 
         KeyValueStore store;
-        using (var log = new LogCapture())
-        {
-            store = Open();
-            var warning = Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains(StorePath, StringComparison.Ordinal));
-            Assert.Contains(expectedProblem, warning, StringComparison.Ordinal);
-        }
+        LogCapture log;
+        using (log = new LogCapture()) store = Open();
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains(StorePath, StringComparison.Ordinal));
+        Assert.Contains(expectedProblem, warning, StringComparison.Ordinal);
 
         Assert.False(store.HasKey("Level"));
         Assert.False(File.Exists(StorePath));
@@ -192,11 +193,9 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllText(StorePath + ".tmp", "{ \"format\": 1, \"values\": { \"Level\": 9");
 
         KeyValueStore reopened;
-        using (var log = new LogCapture())
-        {
-            reopened = Open();
-            Assert.Empty(log.Messages(LogLevel.Warning));
-        }
+        LogCapture log;
+        using (log = new LogCapture()) reopened = Open();
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains(_folder.Path, StringComparison.Ordinal));
         Assert.Equal(6, reopened.GetInt("Level"));
 
         reopened.SetInt("Level", 7);
