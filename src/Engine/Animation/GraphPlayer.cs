@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrackRunner.Engine.Objects;
 
 namespace TrackRunner.Engine.Animation;
 
@@ -280,7 +281,7 @@ internal sealed class GraphPlayer
 
     /// <summary>The turn that takes the curve's rotation at one time to its rotation at another, in the object's own frame.</summary>
     private static Quaternion Turn(Vector3Curve curve, double from, double to) =>
-        Quaternion.Conjugate(EulerDegrees.ToQuaternion(curve.Sample(from))) * EulerDegrees.ToQuaternion(curve.Sample(to));
+        Quaternion.Conjugate(EulerMath.FromEuler(curve.Sample(from))) * EulerMath.FromEuler(curve.Sample(to));
 
     private void Pose()
     {
@@ -331,7 +332,7 @@ internal sealed class GraphPlayer
         {
             int b = state.CurveBindings[i];
             var value = curves[i].Keys.Sample(at);
-            if (curves[i].Property == CurveProperty.Rotation) rotations[b] = EulerDegrees.ToQuaternion(value);
+            if (curves[i].Property == CurveProperty.Rotation) rotations[b] = EulerMath.FromEuler(value);
             else vectors[b] = value;
             has[b] = true;
         }
