@@ -74,7 +74,7 @@ public sealed class Animator : Component, IAnimationEventSink
         return player.Graph.Layers[layer].States[player.CurrentState(layer)].Name;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var player = Player();
         if (player is null) return;
