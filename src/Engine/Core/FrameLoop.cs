@@ -1,6 +1,7 @@
 using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
+using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
@@ -25,6 +26,7 @@ public sealed class FrameLoop
         Input = new InputState(this);
         Physics = new PhysicsWorld();
         Ui = new UiSystem();
+        Rendering = new RenderWorld();
     }
 
     /// <summary>The loop the running game (or the current test) uses.</summary>
@@ -38,6 +40,7 @@ public sealed class FrameLoop
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    public RenderWorld Rendering { get; }
 
     /// <summary>Written at the end of every frame and before every scene load.</summary>
     public IPersistentStore? Store { get; set; }
