@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrackRunner.Engine.Devices;
 
 namespace TrackRunner.Engine.Ui;
 
@@ -12,23 +13,23 @@ public static class RectLayout
     /// <param name="parent">The parent's rectangle, in the space the result is given in.</param>
     /// <param name="pivotPoint">Where the pivot lands, in the parent's space.</param>
     /// <returns>The placed rectangle, in the parent's space.</returns>
-    public static UiRect Place(in UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+    public static Rect Place(in Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 anchoredPosition, Vector2 sizeDelta, out Vector2 pivotPoint)
     {
-        Vector2 boxMin = parent.Min + anchorMin * parent.Size;
-        Vector2 boxMax = parent.Min + anchorMax * parent.Size;
+        Vector2 boxMin = Min(parent) + anchorMin * Size(parent);
+        Vector2 boxMax = Min(parent) + anchorMax * Size(parent);
         Vector2 size = boxMax - boxMin + sizeDelta;
         pivotPoint = Vector2.Lerp(boxMin, boxMax, pivot) + anchoredPosition;
         Vector2 min = pivotPoint - pivot * size;
-        return new UiRect(min.X, min.Y, size.X, size.Y);
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     /// <summary>The anchored position that puts the pivot on <paramref name="pivotPoint"/> (parent's space).</summary>
-    public static Vector2 AnchoredPositionFor(in UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+    public static Vector2 AnchoredPositionFor(in Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 pivotPoint)
     {
-        Vector2 boxMin = parent.Min + anchorMin * parent.Size;
-        Vector2 boxMax = parent.Min + anchorMax * parent.Size;
+        Vector2 boxMin = Min(parent) + anchorMin * Size(parent);
+        Vector2 boxMax = Min(parent) + anchorMax * Size(parent);
         return pivotPoint - Vector2.Lerp(boxMin, boxMax, pivot);
     }
 
@@ -46,4 +47,7 @@ public static class RectLayout
         float logHeight = MathF.Log2(screenSize.Y / referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
+
+    internal static Vector2 Min(in Rect rect) => new(rect.X, rect.Y);
+    internal static Vector2 Size(in Rect rect) => new(rect.Width, rect.Height);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CsCheck;
+using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Ui;
 
 namespace TrackRunner.Engine.Tests.Ui;
@@ -7,38 +8,38 @@ namespace TrackRunner.Engine.Tests.Ui;
 public class RectLayoutTests
 {
     // anchorMin, anchorMax, pivot, anchored position, size delta -> expected rectangle inside a 1080x1920 parent.
-    public static TheoryData<string, float[], UiRect> Placements => new()
+    public static TheoryData<string, float[], Rect> Placements => new()
     {
-        { "centred box", [.5f, .5f, .5f, .5f, .5f, .5f, 0, 0, 100, 100], new UiRect(490, 910, 100, 100) },
-        { "stretched full", [0, 0, 1, 1, .5f, .5f, 0, 0, 0, 0], new UiRect(0, 0, 1080, 1920) },
-        { "stretched with inset", [0, 0, 1, 1, .5f, .5f, 0, 0, -40, -40], new UiRect(20, 20, 1040, 1880) },
-        { "top-left corner", [0, 1, 0, 1, 0, 1, 20, -10, 200, 50], new UiRect(20, 1860, 200, 50) },
-        { "bottom-right corner", [1, 0, 1, 0, 1, 0, -30, 30, 100, 60], new UiRect(950, 30, 100, 60) },
-        { "top bar", [0, 1, 1, 1, .5f, 1, 0, 0, 0, 150], new UiRect(0, 1770, 1080, 150) },
-        { "stretched, shifted off centre", [0, 0, 1, 1, .5f, .5f, 100, 0, 0, 0], new UiRect(100, 0, 1080, 1920) },
+        { "centred box", [.5f, .5f, .5f, .5f, .5f, .5f, 0, 0, 100, 100], new Rect(490, 910, 100, 100) },
+        { "stretched full", [0, 0, 1, 1, .5f, .5f, 0, 0, 0, 0], new Rect(0, 0, 1080, 1920) },
+        { "stretched with inset", [0, 0, 1, 1, .5f, .5f, 0, 0, -40, -40], new Rect(20, 20, 1040, 1880) },
+        { "top-left corner", [0, 1, 0, 1, 0, 1, 20, -10, 200, 50], new Rect(20, 1860, 200, 50) },
+        { "bottom-right corner", [1, 0, 1, 0, 1, 0, -30, 30, 100, 60], new Rect(950, 30, 100, 60) },
+        { "top bar", [0, 1, 1, 1, .5f, 1, 0, 0, 0, 150], new Rect(0, 1770, 1080, 150) },
+        { "stretched, shifted off centre", [0, 0, 1, 1, .5f, .5f, 100, 0, 0, 0], new Rect(100, 0, 1080, 1920) },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Place_puts_the_rectangle_where_anchors_pivot_and_offsets_say(string name, float[] v, UiRect expected)
+    public void Place_puts_the_rectangle_where_anchors_pivot_and_offsets_say(string name, float[] v, Rect expected)
     {
-        var parent = new UiRect(0, 0, 1080, 1920);
-        UiRect rect = RectLayout.Place(parent, new(v[0], v[1]), new(v[2], v[3]), new(v[4], v[5]), new(v[6], v[7]),
+        var parent = new Rect(0, 0, 1080, 1920);
+        Rect rect = RectLayout.Place(parent, new(v[0], v[1]), new(v[2], v[3]), new(v[4], v[5]), new(v[6], v[7]),
             new(v[8], v[9]), out Vector2 pivotPoint);
 
         Assert.True(Near(expected, rect), $"{name}: expected {expected}, got {rect}");
-        Vector2 expectedPivot = expected.Min + new Vector2(v[4], v[5]) * expected.Size;
+        Vector2 expectedPivot = new Vector2(expected.X + v[4] * expected.Width, expected.Y + v[5] * expected.Height);
         Assert.True(Vector2.Distance(expectedPivot, pivotPoint) < 1e-3f, $"{name}: pivot at {pivotPoint}");
     }
 
     [Fact]
     public void Place_measures_from_a_parent_that_is_not_at_the_origin()
     {
-        var parent = new UiRect(100, 200, 400, 300);
-        UiRect rect = RectLayout.Place(parent, new(.25f, .5f), new(.75f, .5f), Vector2.Zero, new(10, 0), new(0, 40),
+        var parent = new Rect(100, 200, 400, 300);
+        Rect rect = RectLayout.Place(parent, new(.25f, .5f), new(.75f, .5f), Vector2.Zero, new(10, 0), new(0, 40),
             out Vector2 pivotPoint);
 
-        Assert.Equal(new UiRect(210, 350, 200, 40), rect);
+        Assert.Equal(new Rect(210, 350, 200, 40), rect);
         Assert.Equal(new Vector2(210, 350), pivotPoint);
     }
 
@@ -50,7 +51,7 @@ public class RectLayoutTests
         Gen.Select(Gen.Select(unit, unit, unit, unit), Gen.Select(unit, unit, offset, offset))
             .Sample(t =>
             {
-                var parent = new UiRect(-50, 30, 800, 600);
+                var parent = new Rect(-50, 30, 800, 600);
                 var anchorMin = new Vector2(t.Item1.Item1, t.Item1.Item2);
                 var anchorMax = new Vector2(t.Item1.Item3, t.Item1.Item4);
                 var pivot = new Vector2(t.Item2.Item1, t.Item2.Item2);
@@ -75,6 +76,7 @@ public class RectLayoutTests
         Assert.Equal(expected, scale, 4);
     }
 
-    private static bool Near(UiRect a, UiRect b) =>
-        Vector2.Distance(a.Min, b.Min) < 1e-3f && Vector2.Distance(a.Size, b.Size) < 1e-3f;
+    private static bool Near(Rect a, Rect b) =>
+        MathF.Abs(a.X - b.X) < 1e-3f && MathF.Abs(a.Y - b.Y) < 1e-3f &&
+        MathF.Abs(a.Width - b.Width) < 1e-3f && MathF.Abs(a.Height - b.Height) < 1e-3f;
 }
