@@ -58,7 +58,7 @@ public sealed class Button : UiElement
         if (_pressCount > 0) _pressCount--;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         IsHovered = false;

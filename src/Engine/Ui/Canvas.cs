@@ -20,7 +20,7 @@ public sealed class Canvas : Component
 
     public RectTransform? Rect => Transform as RectTransform;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Rect is null)
         {
@@ -30,7 +30,7 @@ public sealed class Canvas : Component
         FrameLoop.Current.Ui.AddCanvas(this);
     }
 
-    protected internal override void OnDisable() => FrameLoop.Current.Ui.RemoveCanvas(this);
+    protected override void OnDisable() => FrameLoop.Current.Ui.RemoveCanvas(this);
 
     internal void FitToScreen(Vector2 screenSize)
     {

@@ -9,12 +9,12 @@ public sealed class CanvasGroup : Component
     /// <summary>Off: nothing in this branch catches the pointer (a panel fading out stops taking taps).</summary>
     public bool BlocksPointer = true;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Transform is RectTransform rect) rect.Group = this;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Transform is RectTransform rect && rect.Group == this) rect.Group = null;
     }

@@ -15,9 +15,9 @@ public sealed class EventSystem : Component
     /// <summary>Pointer id of the mouse; fingers use their touch's finger id.</summary>
     public const int MousePointerId = -1;
 
-    protected internal override void OnEnable() => FrameLoop.Current.Ui.AddEventSystem(this);
+    protected override void OnEnable() => FrameLoop.Current.Ui.AddEventSystem(this);
 
-    protected internal override void OnDisable() => FrameLoop.Current.Ui.RemoveEventSystem(this);
+    protected override void OnDisable() => FrameLoop.Current.Ui.RemoveEventSystem(this);
 
     /// <summary>
     /// Whether this frame's position of the pointer (-1 the mouse, else a finger id) lies on an element that
@@ -25,7 +25,7 @@ public sealed class EventSystem : Component
     /// </summary>
     public bool IsPointerOverUi(int pointerId = MousePointerId) =>
         UiSystem.TryGetPointerPosition(pointerId, out Vector2 position) &&
-        FrameLoop.Current.Ui.TopmostCatcherAt(position) is not null;
+        FrameLoop.Current.Ui.CatchesPointerAt(position);
 
     /// <summary>Every element under a screen point, topmost first, into <paramref name="results"/> (cleared first).</summary>
     public void RaycastAll(Vector2 screenPoint, List<RectTransform> results) =>

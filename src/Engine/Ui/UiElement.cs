@@ -20,13 +20,13 @@ public abstract class UiElement : Component
     /// <summary>Catches the pointer and no canvas group above it lets the pointer through.</summary>
     internal bool ReceivesPointer { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Rect is { } rect) rect.Elements.Add(this);
         else Log.Warning($"{GetType().Name} on '{SceneObject.Name}' needs a rectangle transform; it is not shown");
     }
 
-    protected internal override void OnDisable() => Rect?.Elements.Remove(this);
+    protected override void OnDisable() => Rect?.Elements.Remove(this);
 
     /// <summary>Called by the layout pass, in draw order, with what the canvas groups above it say.</summary>
     internal virtual void Prepare(float groupAlpha, bool groupsLetPointer, Button? button)

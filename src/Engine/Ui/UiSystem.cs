@@ -72,9 +72,13 @@ public sealed class UiSystem
         DropLostFingers();
     }
 
-    /// <summary>Every element under a screen point, topmost first, into <paramref name="results"/> (cleared first).</summary>
+    /// <summary>
+    /// Every element under a screen point, topmost first, into <paramref name="results"/> (cleared first).
+    /// The layout is brought up to date first, so a panel shown earlier in the frame counts.
+    /// </summary>
     public void RaycastAll(Vector2 screenPoint, List<RectTransform> results)
     {
+        UpdateLayout();
         results.Clear();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
@@ -84,8 +88,14 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The topmost element under a screen point that catches the pointer; null when none does.</summary>
-    public UiElement? TopmostCatcherAt(Vector2 screenPoint)
+    /// <summary>Whether an element that catches the pointer lies under a screen point, on the layout as it is now.</summary>
+    public bool CatchesPointerAt(Vector2 screenPoint)
+    {
+        UpdateLayout();
+        return TopmostCatcherAt(screenPoint) is not null;
+    }
+
+    private UiElement? TopmostCatcherAt(Vector2 screenPoint)
     {
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {

@@ -5,6 +5,7 @@ using TrackRunner.Engine.Ui;
 
 namespace TrackRunner.Engine.Tests.Ui;
 
+[Collection("engine")]
 public class ButtonTests
 {
     private static readonly Vector2 On = new(150, 150);
@@ -197,7 +198,7 @@ public class ButtonTests
         public long ClickedInFrame = -1;
         public long FrameStepSawClick = -1;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (ClickedInFrame == Clock.FrameCount) FrameStepSawClick = Clock.FrameCount;
         }
