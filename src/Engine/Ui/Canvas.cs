@@ -18,11 +18,11 @@ public sealed class Canvas : Component
     /// <summary>Screen pixels per reference pixel, as of the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    public RectTransform? Rect => Transform as RectTransform;
+    public RectTransform? RectTransform => Transform as RectTransform;
 
     protected override void OnEnable()
     {
-        if (Rect is null)
+        if (RectTransform is null)
         {
             Log.Warning($"canvas on '{SceneObject.Name}' needs a rectangle transform; it is not shown");
             return;
@@ -35,6 +35,6 @@ public sealed class Canvas : Component
     internal void FitToScreen(Vector2 screenSize)
     {
         ScaleFactor = RectLayout.ScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
-        Rect!.FillScreen(screenSize, ScaleFactor);
+        RectTransform!.FillScreen(screenSize, ScaleFactor);
     }
 }

@@ -15,18 +15,18 @@ public abstract class UiElement : Component
     /// <summary>The product of the alphas of the canvas groups above it, as of the last layout pass.</summary>
     public float GroupAlpha { get; private set; } = 1f;
 
-    public RectTransform? Rect => Transform as RectTransform;
+    public RectTransform? RectTransform => Transform as RectTransform;
 
     /// <summary>Catches the pointer and no canvas group above it lets the pointer through.</summary>
     internal bool ReceivesPointer { get; private set; }
 
     protected override void OnEnable()
     {
-        if (Rect is { } rect) rect.Elements.Add(this);
+        if (RectTransform is { } rect) rect.Elements.Add(this);
         else Log.Warning($"{GetType().Name} on '{SceneObject.Name}' needs a rectangle transform; it is not shown");
     }
 
-    protected override void OnDisable() => Rect?.Elements.Remove(this);
+    protected override void OnDisable() => RectTransform?.Elements.Remove(this);
 
     /// <summary>Called by the layout pass, in draw order, with what the canvas groups above it say.</summary>
     internal virtual void Prepare(float groupAlpha, bool groupsLetPointer, Button? button)

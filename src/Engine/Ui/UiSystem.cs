@@ -38,7 +38,7 @@ public sealed class UiSystem
         var screen = new Vector2(Screen.Width, Screen.Height);
         foreach (Canvas canvas in _canvases)
         {
-            RectTransform root = canvas.Rect!;
+            RectTransform root = canvas.RectTransform!;
             canvas.FitToScreen(screen);
             Visit(root, canvas, 1f, true);
         }
@@ -82,7 +82,7 @@ public sealed class UiSystem
         results.Clear();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            RectTransform rect = _drawList[i].Rect!;
+            RectTransform rect = _drawList[i].RectTransform!;
             if (results.Count > 0 && results[^1] == rect) continue;
             if (rect.ContainsScreenPoint(screenPoint)) results.Add(rect);
         }
@@ -100,7 +100,7 @@ public sealed class UiSystem
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             UiElement element = _drawList[i];
-            if (element.ReceivesPointer && element.Rect!.ContainsScreenPoint(screenPoint)) return element;
+            if (element.ReceivesPointer && element.RectTransform!.ContainsScreenPoint(screenPoint)) return element;
         }
         return null;
     }

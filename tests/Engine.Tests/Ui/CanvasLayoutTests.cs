@@ -90,7 +90,7 @@ public class CanvasLayoutTests
         RectTransform helper = ui.Element("Helper", 400, 400, 200, 200);
         helper.Pivot = new Vector2(0.5f, 0.5f);
         helper.AnchoredPosition = new Vector2(500, 500); // centred on (500, 500)
-        var icon = ui.Add<Button>(ui.Element("Icon", 150, 150, 50, 50, helper)).Rect!; // top-right corner of it
+        var icon = ui.Add<Button>(ui.Element("Icon", 150, 150, 50, 50, helper)).RectTransform!; // top-right corner of it
         helper.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         ui.Runner.Step();
 
@@ -106,7 +106,7 @@ public class CanvasLayoutTests
         RectTransform panel = ui.Element("Panel", 0, 0, 1080, 1920);
         ui.Add<CanvasGroup>(panel).Alpha = 0.5f;
         var face = ui.Add<Image>(ui.Element("Next", 100, 100, 200, 100, panel));
-        var button = ui.Add<Button>(face.Rect!);
+        var button = ui.Add<Button>(face.RectTransform!);
         button.Interactable = false;
         var caption = ui.Add<TextLabel>(ui.Element("Caption", 0, 0, 200, 100, face.Transform));
         caption.FontSize = 60;

@@ -93,12 +93,12 @@ public class EventSystemTests
         var ui = new UiScene();
         Canvas overlay = ui.AddCanvas("Overlay", sortOrder: 5);
         Canvas background = ui.AddCanvas("Background", sortOrder: -1);
-        var popup = ui.Add<Image>(ui.Element("Popup", 0, 0, 400, 400, overlay.Transform)).Rect!;
-        var backdrop = ui.Add<Image>(ui.Element("Backdrop", 0, 0, 1080, 1920, background.Transform)).Rect!;
-        var panel = ui.Add<Image>(ui.Element("Panel", 0, 0, 1080, 1920)).Rect!;
-        var first = ui.Button("First", 100, 100, parent: panel).Rect!;
-        var icon = ui.Add<Image>(ui.Element("Icon", 0, 0, 100, 100, first)).Rect!;
-        var second = ui.Add<TextLabel>(ui.Element("Second", 100, 100, 300, 300, panel)).Rect!;
+        var popup = ui.Add<Image>(ui.Element("Popup", 0, 0, 400, 400, overlay.Transform)).RectTransform!;
+        var backdrop = ui.Add<Image>(ui.Element("Backdrop", 0, 0, 1080, 1920, background.Transform)).RectTransform!;
+        var panel = ui.Add<Image>(ui.Element("Panel", 0, 0, 1080, 1920)).RectTransform!;
+        var first = ui.Button("First", 100, 100, parent: panel).RectTransform!;
+        var icon = ui.Add<Image>(ui.Element("Icon", 0, 0, 100, 100, first)).RectTransform!;
+        var second = ui.Add<TextLabel>(ui.Element("Second", 100, 100, 300, 300, panel)).RectTransform!;
         ui.Add<Image>(ui.Element("Far", 800, 800, 100, 100, panel));
         ui.Element("Bare", 0, 0, 1080, 1920, panel); // no element on it: nothing to hit
         ui.Add<Image>(first); // a second element on the same rectangle is listed once
