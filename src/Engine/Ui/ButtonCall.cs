@@ -9,6 +9,7 @@ namespace TrackRunner.Engine.Ui;
 /// component (by type name) on a target object, with an optional argument written as text. The method is
 /// looked up on the first click and kept while its component lives.
 /// </summary>
+[Serializable]
 public sealed class ButtonCall
 {
     public SceneObject? Target;

@@ -9,7 +9,7 @@ namespace TrackRunner.Engine.Ui;
 /// </summary>
 public sealed class Image : UiElement
 {
-    public object? Sprite;
+    public TrackRunner.Engine.Rendering.Sprite? Sprite;
     public Color Color = new(1f, 1f, 1f, 1f);
     /// <summary>How much of the image shows, 0..1, filling from the left edge.</summary>
     public float FillAmount = 1f;
