@@ -7,5 +7,7 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
+    internal override Vector3 LocalExtent => Size;
+
     internal override ColliderShape ShapeIn(in Matrix4x4 localToWorld) => ColliderShape.Box(Center, Size, localToWorld);
 }

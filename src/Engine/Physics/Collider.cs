@@ -30,6 +30,9 @@ public abstract class Collider : Component
 
     internal abstract ColliderShape ShapeIn(in Matrix4x4 localToWorld);
 
+    /// <summary>The local size of the volume (a box's size, a sphere's radius): when it changes the volume is rebuilt.</summary>
+    internal abstract Vector3 LocalExtent { get; }
+
     protected internal sealed override void OnEnable()
     {
         World = FrameLoop.Current.Physics;

@@ -33,12 +33,11 @@ internal sealed class ContactTracker
 
     private void CollectChanges()
     {
-        CollectionsMarshal.AsSpan(_current).Sort(default(PairOrder));
-        var order = default(PairOrder);
+        SortByKey(CollectionsMarshal.AsSpan(_current));
         int p = 0, c = 0;
         while (p < _previous.Count || c < _current.Count)
         {
-            int cmp = p == _previous.Count ? 1 : c == _current.Count ? -1 : order.Compare(_previous[p], _current[c]);
+            int cmp = p == _previous.Count ? 1 : c == _current.Count ? -1 : _previous[p].Key.CompareTo(_current[c].Key);
             if (cmp < 0)
             {
                 // One that stopped taking part ends silently: Send drops it.
@@ -94,8 +93,54 @@ internal sealed class ContactTracker
         _receivers.Clear();
     }
 
+    /// <summary>Quicksort by key, finishing small runs by insertion; in place, so nothing is allocated.</summary>
+    private static void SortByKey(Span<Contact> contacts)
+    {
+        while (contacts.Length > 16)
+        {
+            ulong pivot = MedianOfThree(contacts[0].Key, contacts[contacts.Length / 2].Key, contacts[^1].Key);
+            int low = 0, high = contacts.Length - 1;
+            while (low <= high)
+            {
+                while (contacts[low].Key < pivot) low++;
+                while (contacts[high].Key > pivot) high--;
+                if (low > high) break;
+                (contacts[low], contacts[high]) = (contacts[high], contacts[low]);
+                low++;
+                high--;
+            }
+            // Recurse into the smaller side, loop on the larger, so the depth stays logarithmic.
+            if (high + 1 < contacts.Length - low)
+            {
+                SortByKey(contacts[..(high + 1)]);
+                contacts = contacts[low..];
+            }
+            else
+            {
+                SortByKey(contacts[low..]);
+                contacts = contacts[..(high + 1)];
+            }
+        }
+        for (int i = 1; i < contacts.Length; i++)
+        {
+            var item = contacts[i];
+            int j = i - 1;
+            while (j >= 0 && contacts[j].Key > item.Key)
+            {
+                contacts[j + 1] = contacts[j];
+                j--;
+            }
+            contacts[j + 1] = item;
+        }
+    }
+
+    private static ulong MedianOfThree(ulong a, ulong b, ulong c) =>
+        a < b ? (b < c ? b : a < c ? c : a) : (a < c ? a : b < c ? c : b);
+
     private readonly struct Contact(Collider first, Collider second, int firstEpoch, int secondEpoch)
     {
+        /// <summary>Both creation ids in one number, the lower first: the dispatch order (ids of one run stay far below 2³²).</summary>
+        public readonly ulong Key = (ulong)(uint)first.Id << 32 | (uint)second.Id;
         public readonly Collider First = first;
         public readonly Collider Second = second;
         private readonly int _firstEpoch = firstEpoch;
@@ -105,14 +150,5 @@ internal sealed class ContactTracker
             First.Slot >= 0 && Second.Slot >= 0 && First.Epoch == _firstEpoch && Second.Epoch == _secondEpoch;
 
         public bool SameEpochs(in Contact other) => _firstEpoch == other._firstEpoch && _secondEpoch == other._secondEpoch;
-    }
-
-    private readonly struct PairOrder : IComparer<Contact>
-    {
-        public int Compare(Contact x, Contact y)
-        {
-            int first = x.First.Id.CompareTo(y.First.Id);
-            return first != 0 ? first : x.Second.Id.CompareTo(y.Second.Id);
-        }
     }
 }

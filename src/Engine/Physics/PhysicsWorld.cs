@@ -11,6 +11,10 @@ public sealed class PhysicsWorld
 {
     private Collider[] _colliders = new Collider[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
+    // What each volume was built from, so a collider that did not move keeps its volume (most of a track).
+    private Matrix4x4[] _poses = new Matrix4x4[64];
+    private Vector3[] _centers = new Vector3[64];
+    private Vector3[] _extents = new Vector3[64];
     private int _count;
     private readonly SweepAndPrune _broadphase = new();
     private readonly List<RigidBody> _bodies = new();
@@ -43,8 +47,12 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _colliders, slot * 2);
             Array.Resize(ref _shapes, slot * 2);
+            Array.Resize(ref _poses, slot * 2);
+            Array.Resize(ref _centers, slot * 2);
+            Array.Resize(ref _extents, slot * 2);
         }
         _colliders[slot] = collider;
+        _centers[slot] = new Vector3(float.NaN); // never equal: the first step builds the volume
         collider.Slot = slot;
         _count++;
     }
@@ -57,6 +65,9 @@ public sealed class PhysicsWorld
         _broadphase.RemoveAt(slot);
         _colliders[slot] = _colliders[last];
         _shapes[slot] = _shapes[last];
+        _poses[slot] = _poses[last];
+        _centers[slot] = _centers[last];
+        _extents[slot] = _extents[last];
         _colliders[slot].Slot = slot;
         _colliders[last] = null!;
         _count = last;
@@ -113,9 +124,19 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _count; i++)
         {
             var collider = _colliders[i];
-            _shapes[i] = collider.ShapeIn(collider.Transform.LocalToWorldMatrix);
             var body = BodyOf(collider);
             body?.Slots.Add(i);
+            var pose = collider.Transform.LocalToWorldMatrix;
+            var extent = collider.LocalExtent;
+            if (pose == _poses[i] && collider.Center == _centers[i] && extent == _extents[i])
+            {
+                _broadphase.SetHasBody(i, body is not null);
+                continue;
+            }
+            _poses[i] = pose;
+            _centers[i] = collider.Center;
+            _extents[i] = extent;
+            _shapes[i] = collider.ShapeIn(pose);
             _broadphase.Update(i, _shapes[i].Bounds(), body is not null);
         }
     }

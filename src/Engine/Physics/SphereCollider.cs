@@ -7,5 +7,7 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
+    internal override Vector3 LocalExtent => new(Radius);
+
     internal override ColliderShape ShapeIn(in Matrix4x4 localToWorld) => ColliderShape.Sphere(Center, Radius, localToWorld);
 }

@@ -13,9 +13,13 @@ internal sealed class SweepAndPrune
 {
     private AxisAlignedBox[] _bounds = new AxisAlignedBox[64];
     private bool[] _hasBody = new bool[64];
-    private int[] _order = new int[64];
     private int _count;
     private int _axis = 2;
+
+    // By sorted position: the slot there and its interval on the sweep axis.
+    private int[] _order = new int[64];
+    private float[] _lower = new float[64];
+    private float[] _upper = new float[64];
 
     public int Count => _count;
 
@@ -24,9 +28,12 @@ internal sealed class SweepAndPrune
     {
         if (_count == _bounds.Length)
         {
-            Array.Resize(ref _bounds, _count * 2);
-            Array.Resize(ref _hasBody, _count * 2);
-            Array.Resize(ref _order, _count * 2);
+            int size = _count * 2;
+            Array.Resize(ref _bounds, size);
+            Array.Resize(ref _hasBody, size);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _lower, size);
+            Array.Resize(ref _upper, size);
         }
         _bounds[_count] = default;
         _hasBody[_count] = false;
@@ -56,25 +63,27 @@ internal sealed class SweepAndPrune
         _hasBody[slot] = hasBody;
     }
 
+    public void SetHasBody(int slot, bool hasBody) => _hasBody[slot] = hasBody;
+
     /// <summary>Appends every pair of slots whose bounds overlap and of which at least one has a body.</summary>
     public void FindPairs(List<(int A, int B)> pairs)
     {
-        SortAlong(WidestAxis());
+        _axis = WidestAxis();
+        SortAlongAxis();
         var order = _order;
+        var lower = _lower;
+        var upper = _upper;
         var bounds = _bounds;
         var hasBody = _hasBody;
-        int axis = _axis;
         for (int k = 0; k < _count; k++)
         {
             int i = order[k];
-            ref readonly var a = ref bounds[i];
-            float reach = a.Max[axis];
-            for (int m = k + 1; m < _count; m++)
+            float reach = upper[k];
+            bool bodyI = hasBody[i];
+            for (int m = k + 1; m < _count && lower[m] <= reach; m++)
             {
                 int j = order[m];
-                ref readonly var b = ref bounds[j];
-                if (b.Min[axis] > reach) break;
-                if ((hasBody[i] || hasBody[j]) && a.Overlaps(b)) pairs.Add((i, j));
+                if ((bodyI || hasBody[j]) && bounds[i].Overlaps(bounds[j])) pairs.Add((i, j));
             }
         }
     }
@@ -91,45 +100,49 @@ internal sealed class SweepAndPrune
         }
         var spread = high - low;
         // Stay on the current axis unless another is clearly wider, so the order is not rebuilt back and forth.
-        float current = spread[_axis] * 1.5f;
-        int widest = _axis;
-        for (int axis = 0; axis < 3; axis++)
+        float widest = spread[_axis] * 1.5f;
+        int axis = _axis;
+        for (int a = 0; a < 3; a++)
         {
-            if (spread[axis] > current)
+            if (spread[a] > widest)
             {
-                current = spread[axis];
-                widest = axis;
+                widest = spread[a];
+                axis = a;
             }
         }
-        return widest;
+        return axis;
     }
 
-    private void SortAlong(int axis)
+    /// <summary>
+    /// Insertion sort of the previous order by this step's lower bounds: close to linear when little moved.
+    /// A new axis or a freshly built scene may cost more, once.
+    /// </summary>
+    private void SortAlongAxis()
     {
         var order = _order;
-        var bounds = _bounds;
-        if (axis != _axis)
+        var lower = _lower;
+        var upper = _upper;
+        for (int k = 0; k < _count; k++)
         {
-            _axis = axis;
-            order.AsSpan(0, _count).Sort(new LowerBoundOrder(bounds, axis));
-            return;
+            ref readonly var b = ref _bounds[order[k]];
+            lower[k] = b.Min[_axis];
+            upper[k] = b.Max[_axis];
         }
         for (int k = 1; k < _count; k++)
         {
             int entry = order[k];
-            float key = bounds[entry].Min[axis];
+            float low = lower[k], high = upper[k];
             int m = k - 1;
-            while (m >= 0 && bounds[order[m]].Min[axis] > key)
+            while (m >= 0 && lower[m] > low)
             {
                 order[m + 1] = order[m];
+                lower[m + 1] = lower[m];
+                upper[m + 1] = upper[m];
                 m--;
             }
             order[m + 1] = entry;
+            lower[m + 1] = low;
+            upper[m + 1] = high;
         }
-    }
-
-    private readonly struct LowerBoundOrder(AxisAlignedBox[] bounds, int axis) : IComparer<int>
-    {
-        public int Compare(int x, int y) => bounds[x].Min[axis].CompareTo(bounds[y].Min[axis]);
     }
 }
