@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using TrackRunner.Engine.Objects;
 
 namespace TrackRunner.Engine.Tweening;
 
@@ -11,6 +12,8 @@ public sealed partial class TweenEngine
     private static readonly Action<object?, float> CallFloatSetter = static (set, v) => Unsafe.As<Action<float>>(set!)(v);
     private static readonly Func<object?, Vector2> CallVector2Getter = static get => Unsafe.As<Func<Vector2>>(get!)();
     private static readonly Action<object?, Vector2> CallVector2Setter = static (set, v) => Unsafe.As<Action<Vector2>>(set!)(v);
+    private static readonly Func<object?, Color> CallColorGetter = static get => Unsafe.As<Func<Color>>(get!)();
+    private static readonly Action<object?, Color> CallColorSetter = static (set, v) => Unsafe.As<Action<Color>>(set!)(v);
 
     public TweenHandle FloatTo<T>(T target, Func<T, float> get, Action<T, float> set, float to, float seconds) where T : class =>
         Start(TweenKind.Float, target, target, get, target, set, new Vector4(to, 0f, 0f, 0f), seconds);
@@ -27,10 +30,16 @@ public sealed partial class TweenEngine
     public TweenHandle Vector3To<T>(T target, Func<T, Vector3> get, Action<T, Vector3> set, Vector3 to, float seconds) where T : class =>
         Start(TweenKind.Vector3, target, target, get, target, set, new Vector4(to, 0f), seconds);
 
+    public TweenHandle ColorTo<T>(T target, Func<T, Color> get, Action<T, Color> set, Color to, float seconds) where T : class =>
+        Start(TweenKind.Color, target, target, get, target, set, new Vector4(to.R, to.G, to.B, to.A), seconds);
+
+    public TweenHandle ColorTo(object target, Func<Color> get, Action<Color> set, Color to, float seconds) =>
+        Start(TweenKind.Color, target, get, CallColorGetter, set, CallColorSetter, new Vector4(to.R, to.G, to.B, to.A), seconds);
+
     /// <summary>Turns a rotation to the given Euler angles (degrees, applied Z, X, Y) the shortest way, at most 180°.</summary>
     public TweenHandle RotateTo<T>(T target, Func<T, Quaternion> get, Action<T, Quaternion> set, Vector3 eulerDegrees, float seconds) where T : class
     {
-        var to = TweenRecord.EulerRotation(eulerDegrees);
+        var to = EulerMath.FromEuler(eulerDegrees);
         return Start(TweenKind.Rotation, target, target, get, target, set, new Vector4(to.X, to.Y, to.Z, to.W), seconds);
     }
 

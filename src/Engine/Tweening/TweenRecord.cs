@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using TrackRunner.Engine.Objects;
 
 namespace TrackRunner.Engine.Tweening;
 
@@ -12,6 +13,9 @@ namespace TrackRunner.Engine.Tweening;
 /// </summary>
 internal sealed class TweenRecord
 {
+    /// <summary>Frame times summed in floats fall a hair short of the duration; that close counts as the end.</summary>
+    private const float EndToleranceSeconds = 1e-5f;
+
     public int Version;
     public bool Alive;
     public bool Started;
@@ -95,7 +99,7 @@ internal sealed class TweenRecord
 
         float elapsed = ElapsedSeconds + deltaSeconds;
         float duration = DurationSeconds;
-        while (elapsed >= duration)
+        while (elapsed >= duration - EndToleranceSeconds)
         {
             if (Legs >= 0 && Leg >= Legs - 1)
             {
@@ -108,7 +112,7 @@ internal sealed class TweenRecord
                 elapsed = 0f;
                 break;
             }
-            elapsed -= duration;
+            elapsed = MathF.Max(0f, elapsed - duration);
         }
         ElapsedSeconds = elapsed;
         Apply(LegPosition(duration > 0f ? elapsed / duration : 0f));
@@ -132,6 +136,10 @@ internal sealed class TweenRecord
             case TweenKind.Jump:
             case TweenKind.Punch:
                 From = new Vector4(Unsafe.As<Func<object?, Vector3>>(Getter!)(GetArg), 0f);
+                break;
+            case TweenKind.Color:
+                var c = Unsafe.As<Func<object?, Color>>(Getter!)(GetArg);
+                From = new Vector4(c.R, c.G, c.B, c.A);
                 break;
             case TweenKind.Rotation:
             case TweenKind.PunchRotation:
@@ -159,6 +167,10 @@ internal sealed class TweenRecord
             case TweenKind.Vector3:
                 Unsafe.As<Action<object?, Vector3>>(Setter!)(SetArg, Xyz(Mix(e)));
                 break;
+            case TweenKind.Color:
+                var c = Mix(e);
+                Unsafe.As<Action<object?, Color>>(Setter!)(SetArg, new Color(c.X, c.Y, c.Z, c.W));
+                break;
             case TweenKind.Rotation:
                 Unsafe.As<Action<object?, Quaternion>>(Setter!)(SetArg, Turn(e));
                 break;
@@ -173,7 +185,7 @@ internal sealed class TweenRecord
             case TweenKind.PunchRotation:
                 var start = new Quaternion(From.X, From.Y, From.Z, From.W);
                 float shake = Shake(e);
-                var turned = shake == 0f ? start : start * EulerRotation(Xyz(To) * shake);
+                var turned = shake == 0f ? start : start * EulerMath.FromEuler(Xyz(To) * shake);
                 Unsafe.As<Action<object?, Quaternion>>(Setter!)(SetArg, turned);
                 break;
         }
@@ -253,11 +265,5 @@ internal sealed class TweenRecord
         float s = MathF.Sin(MathF.PI * ShapeA * e);
         if (s < 0f) s *= ShapeB;
         return s * (1f - e);
-    }
-
-    internal static Quaternion EulerRotation(Vector3 degrees)
-    {
-        const float toRadians = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
     }
 }
