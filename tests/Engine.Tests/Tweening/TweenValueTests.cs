@@ -4,6 +4,7 @@ using TrackRunner.Engine.Tweening;
 
 namespace TrackRunner.Engine.Tests.Tweening;
 
+[Collection("engine")]
 public sealed class TweenValueTests
 {
     private readonly TweenEngine _engine = new();
