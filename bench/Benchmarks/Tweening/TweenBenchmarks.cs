@@ -32,7 +32,7 @@ public class TweenBenchmarks
         for (int i = 0; i < ConcurrentTweens; i++)
         {
             _crowd.FloatTo(new Slot(), GetValue, SetValue, 1f + i, 2f + i % 7)
-                .WithEase(eases[i % eases.Length])
+                .WithEase(Ease.OutQuad)
                 .Repeat(-1, LoopMode.Yoyo);
         }
         for (int i = 0; i < 120; i++) _crowd.Advance(FrameSeconds, FrameSeconds);

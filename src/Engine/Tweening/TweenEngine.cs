@@ -143,40 +143,50 @@ public sealed partial class TweenEngine
 
     private void AdvanceRunning(float gameDeltaSeconds)
     {
-        var items = _running.Items;
         int count = _running.Count;
         int kept = 0;
-        for (int i = 0; i < count; i++)
+        int next = 0;
+        // The try sits outside the loop so the loop itself stays tight; after a throw the walk resumes past the culprit.
+        while (next < count)
         {
-            var record = items[i];
-            if (record is null) continue;
-            if (record.Alive && Step(record, gameDeltaSeconds))
+            try
             {
-                items[kept++] = record;
-                continue;
+                AdvanceRunning(gameDeltaSeconds, count, ref next, ref kept);
             }
-            Recycle(record);
+            catch (Exception ex)
+            {
+                Log.Exception(ex, TweenCallbacks.LogContext);
+                var culprit = _running.Items[next++]!;
+                Recycle(culprit);
+            }
         }
         _running.Truncate(kept, count);
     }
 
-    private static bool Step(TweenRecord record, float gameDeltaSeconds)
+    private void AdvanceRunning(float gameDeltaSeconds, int count, ref int next, ref int kept)
     {
-        float delta = gameDeltaSeconds;
-        if (record.CarrySeconds >= 0f)
+        var items = _running.Items;
+        for (; next < count; next++)
         {
-            delta = record.CarrySeconds;
-            record.CarrySeconds = -1f;
-        }
-        try
-        {
-            return record.Step(delta);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, TweenCallbacks.LogContext);
-            record.Finish();
-            return false;
+            var record = items[next];
+            if (record is null) continue;
+            if (record.Alive)
+            {
+                bool running;
+                if (record.CarrySeconds < 0f) running = record.TryStepWithinLeg(gameDeltaSeconds) || record.Step(gameDeltaSeconds);
+                else
+                {
+                    float carried = record.CarrySeconds;
+                    record.CarrySeconds = -1f;
+                    running = record.Step(carried);
+                }
+                if (running)
+                {
+                    items[kept++] = record;
+                    continue;
+                }
+            }
+            Recycle(record);
         }
     }
 

@@ -119,6 +119,25 @@ internal sealed class TweenRecord
         return Alive;
     }
 
+    /// <summary>
+    /// The commonest step, kept small so the engine's loop can inline it: a started float tween on a plain target,
+    /// staying inside its current leg. False (with nothing changed) when the full <see cref="Step"/> is needed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool TryStepWithinLeg(float deltaSeconds)
+    {
+        if (Kind != TweenKind.Float || !Started || LiveTarget is not null) return false;
+        float elapsed = ElapsedSeconds + deltaSeconds;
+        float duration = DurationSeconds;
+        if (elapsed >= duration - EndToleranceSeconds) return false;
+        ElapsedSeconds = elapsed;
+        float p = elapsed / duration;
+        if (LoopMode == LoopMode.Yoyo && (Leg & 1) == 1) p = 1f - p;
+        float e = Ease.Evaluate(p);
+        Unsafe.As<Action<object?, float>>(Setter!)(SetArg, From.X * (1f - e) + To.X * e);
+        return true;
+    }
+
     /// <summary>Reads the start value from the target, now that the tween begins.</summary>
     public void Begin()
     {

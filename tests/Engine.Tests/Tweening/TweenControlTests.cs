@@ -134,14 +134,21 @@ public sealed class TweenControlTests
         int later = 0;
         Linear(probe, 1f, 0.1f).WhenDone(() => throw new InvalidOperationException("boom from a tween test"));
         _engine.After(0.1f, () => later++);
+        var badSetter = _engine.FloatTo(new Probe(), Probe.Get, static (_, v) => { if (v > 0.5f) throw new InvalidOperationException("setter boom"); }, 1f, 1f);
+        var after = new Probe();
+        Linear(after, 1f, 1f);
 
         using (var log = new LogCapture())
         {
             _engine.Advance(0.2f, 0.2f);
+            _engine.Advance(0.2f, 0.2f); // the setter throws mid-leg
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("tween callback") && e.Message.Contains("boom from a tween test"));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("setter boom"));
         }
         Assert.Equal(1, later);
         Assert.Equal(1f, probe.Value);
+        Assert.False(badSetter.IsActive);
+        Assert.Equal(0.4f, after.Value, 5); // the walk went on past the throwing tween
     }
 
     [Fact]
