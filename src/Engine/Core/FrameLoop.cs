@@ -1,6 +1,8 @@
+using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
+using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
@@ -25,6 +27,7 @@ public sealed class FrameLoop
         Input = new InputState(this);
         Physics = new PhysicsWorld();
         Ui = new UiSystem();
+        Rendering = new RenderWorld();
     }
 
     /// <summary>The loop the running game (or the current test) uses.</summary>
@@ -38,6 +41,10 @@ public sealed class FrameLoop
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    public RenderWorld Rendering { get; }
+
+    /// <summary>Sound: silent until the host (or a test) hands it a backend.</summary>
+    public AudioSystem Audio { get; set; } = new(new NullAudioBackend());
 
     /// <summary>Written at the end of every frame and before every scene load.</summary>
     public IPersistentStore? Store { get; set; }
