@@ -40,6 +40,9 @@ internal sealed class PlannedComponent(string file, int line, string typeName, P
     /// <summary>Resolved by the checker; null until then or when the type name is unknown.</summary>
     public Type? Type { get; set; }
 
+    /// <summary>The checked values to write, in file order.</summary>
+    public List<(System.Reflection.FieldInfo Field, PlannedValue Value)> Values { get; } = new();
+
     public string Where => $"component '{TypeName}' on {Owner.Where}";
 
     public void Set(FieldSource field)
