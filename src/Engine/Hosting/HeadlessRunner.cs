@@ -1,0 +1,97 @@
+using System.Numerics;
+using TrackRunner.Engine.Devices;
+using TrackRunner.Engine.SceneManagement;
+
+namespace TrackRunner.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine with no window: a fresh engine, frames of fixed length, and a scripted finger and keyboard.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    public HeadlessRunner(SceneList? scenes = null, int seed = 0)
+    {
+        Loop = EngineState.ResetAll(seed);
+        if (scenes is not null) Loop.Scenes.List = scenes;
+    }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>The input handed to the next frame; pointer movement is cleared after each frame.</summary>
+    public InputFrame Input { get; } = new();
+
+    public ScriptedInput Script { get; } = new();
+
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
+    public void LoadScene(int buildIndex) => Loop.Scenes.LoadNow(buildIndex);
+
+    public void Step(int frames = 1) => Step(frames, FrameSeconds);
+
+    public void Step(int frames, float frameSeconds)
+    {
+        for (int i = 0; i < frames; i++) RunOneFrame(frameSeconds);
+    }
+
+    /// <summary>Steps frames until the real time has advanced by at least <paramref name="seconds"/>.</summary>
+    public void RunSeconds(double seconds)
+    {
+        double end = Loop.RealSeconds + seconds - 1e-9;
+        while (Loop.RealSeconds < end) RunOneFrame(FrameSeconds);
+    }
+
+    /// <summary>Steps until the condition holds; returns the frames run, or -1 if it never held within <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            RunOneFrame(FrameSeconds);
+        }
+        return condition() ? maxFrames : -1;
+    }
+
+    private void RunOneFrame(float frameSeconds)
+    {
+        Script.FrameWindow = frameSeconds;
+        Script.Apply(Loop.FrameCount + 1, Loop.RealSeconds, Input);
+        Loop.RunFrame(frameSeconds, Input);
+        Input.PointerAxisDelta = Vector2.Zero;
+        for (int i = 0; i < Input.Touches.Count; i++)
+        {
+            var t = Input.Touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) Input.Touches.RemoveAt(i--);
+            else Input.Touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+    }
+
+    // ----- the scripted finger -----
+
+    public void Press(Vector2 pixelPosition)
+    {
+        Input.PointerPosition = pixelPosition;
+        Input.SetPointerHeld(0, true);
+    }
+
+    public void Press() => Press(new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 3f));
+
+    public void Release() => Input.SetPointerHeld(0, false);
+
+    /// <summary>Moves the pointer for the next frame by an axis amount (and the matching pixels, if given).</summary>
+    public void Drag(float axisX, float axisY = 0f, Vector2 pixels = default)
+    {
+        Input.PointerAxisDelta += new Vector2(axisX, axisY);
+        Input.PointerPosition += pixels;
+    }
+
+    public void HoldKey(Key key) => Input.Keys.Set(key, true);
+
+    public void ReleaseKey(Key key) => Input.Keys.Set(key, false);
+
+    public void SetScreen(int width, int height)
+    {
+        Input.ScreenWidth = width;
+        Input.ScreenHeight = height;
+        Input.SafeArea = new Rect(0, 0, width, height);
+    }
+}

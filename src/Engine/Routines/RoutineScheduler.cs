@@ -1,0 +1,132 @@
+using System.Collections;
+using TrackRunner.Engine.Objects;
+
+namespace TrackRunner.Engine.Routines;
+
+/// <summary>
+/// Resumes timed routines: frame and seconds waits in the frame step, physics waits after each physics step.
+/// A wait begun during a step is served at the next step of its kind, never the same one.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly FrameLoop _loop;
+    private List<TimedRoutine> _frameWaiting = new();
+    private List<TimedRoutine> _frameServing = new();
+    private List<TimedRoutine> _physicsWaiting = new();
+    private List<TimedRoutine> _physicsServing = new();
+
+    internal RoutineScheduler(FrameLoop loop) => _loop = loop;
+
+    public int Count => _frameWaiting.Count + _physicsWaiting.Count;
+
+    internal TimedRoutine Start(Component owner, IEnumerator body)
+    {
+        var routine = new TimedRoutine(owner, body);
+        if (owner.OwnerOrNull is not { ActiveInHierarchy: true } || owner.Destroyed)
+        {
+            Log.Warning($"A timed routine of {owner} cannot start because its object is inactive.");
+            routine.Finish();
+            return routine;
+        }
+        Advance(routine);
+        return routine;
+    }
+
+    internal void ResumeFrameWaits() => Serve(ref _frameWaiting, ref _frameServing);
+
+    internal void ResumePhysicsWaits() => Serve(ref _physicsWaiting, ref _physicsServing);
+
+    private void Serve(ref List<TimedRoutine> waiting, ref List<TimedRoutine> serving)
+    {
+        (waiting, serving) = (serving, waiting);
+        // 'serving' holds what waited before this step; new waits land in the fresh 'waiting' list.
+        for (int i = 0; i < serving.Count; i++)
+        {
+            var r = serving[i];
+            if (!r.StillValid)
+            {
+                r.Finish();
+                continue;
+            }
+            if (IsDue(r)) Advance(r);
+            else waiting.Add(r);
+        }
+        serving.Clear();
+    }
+
+    private bool IsDue(TimedRoutine r) => r.Kind switch
+    {
+        WaitKind.GameSeconds => _loop.GameSeconds >= r.ResumeAt - 1e-9,
+        WaitKind.RealSeconds => _loop.RealSeconds >= r.ResumeAt - 1e-9,
+        WaitKind.Routine => r.Awaited is null || !r.Awaited.IsRunning,
+        _ => true,
+    };
+
+    private void Advance(TimedRoutine r)
+    {
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = r.Body.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Timed routine of {r.Owner}");
+                r.Finish();
+                return;
+            }
+            if (!r.IsRunning || !r.StillValid)
+            {
+                r.Finish();
+                return;
+            }
+            if (!more)
+            {
+                if (r.Callers is { Count: > 0 })
+                {
+                    r.Body = r.Callers.Pop();
+                    continue;
+                }
+                r.Finish();
+                return;
+            }
+            switch (r.Body.Current)
+            {
+                case null:
+                    r.Kind = WaitKind.NextFrame;
+                    _frameWaiting.Add(r);
+                    return;
+                case WaitSeconds s:
+                    r.Kind = WaitKind.GameSeconds;
+                    r.ResumeAt = _loop.GameSeconds + s.Seconds;
+                    _frameWaiting.Add(r);
+                    return;
+                case WaitRealSeconds s:
+                    r.Kind = WaitKind.RealSeconds;
+                    r.ResumeAt = _loop.RealSeconds + s.Seconds;
+                    _frameWaiting.Add(r);
+                    return;
+                case WaitPhysicsStep:
+                    r.Kind = WaitKind.PhysicsStep;
+                    _physicsWaiting.Add(r);
+                    return;
+                case TimedRoutine other:
+                    r.Kind = WaitKind.Routine;
+                    r.Awaited = other;
+                    _frameWaiting.Add(r);
+                    return;
+                case IEnumerator nested:
+                    // A routine yielded from a routine runs inline and hands control back when it ends.
+                    (r.Callers ??= new Stack<IEnumerator>()).Push(r.Body);
+                    r.Body = nested;
+                    continue;
+                default:
+                    r.Kind = WaitKind.NextFrame;
+                    _frameWaiting.Add(r);
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Text;
+
+namespace TrackRunner.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store of integers and texts, kept in memory and written to one JSON file.
+/// <para>
+/// A key holds one value of one type. Reading a key under the other type gives the caller's default, as for an
+/// absent key, while <see cref="HasKey"/> still says true: so "LevelName" written as text reads back as text and
+/// reads as the int default until it is written as an int, which replaces the text.
+/// </para>
+/// <para>
+/// Changes reach the disk on <see cref="Save"/> and on <see cref="Flush"/>, which the frame loop calls at the end
+/// of each frame and before a scene load and which writes only when something changed. A failed write is logged
+/// as an error; the values stay in memory and the last file on disk stays as it was. After a failure, Flush
+/// tries again once something changes again (so a read-only disk is reported once, not every frame); Save
+/// always tries.
+/// </para>
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string DefaultFileName = "store.json";
+
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private bool _changed;
+
+    /// <summary>The store the <see cref="Store"/> façade works on.</summary>
+    public static KeyValueStore? Current { get; set; }
+
+    /// <summary>Opens the store kept in <paramref name="folder"/>, reading the file if there is one.</summary>
+    public KeyValueStore(string folder, string fileName = DefaultFileName)
+    {
+        FilePath = Path.Combine(folder, fileName);
+        Load();
+    }
+
+    /// <summary>The file the values are written to.</summary>
+    public string FilePath { get; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var value) && !value.IsText ? value.Int : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var value) && value.IsText ? value.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoredValue.OfText(value));
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _changed = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _changed = true;
+    }
+
+    /// <summary>Writes every value to disk now; false (and an error in the log) when the write failed.</summary>
+    public bool Save()
+    {
+        _changed = false;
+        try
+        {
+            DurableFile.Replace(FilePath, StoreFileFormat.Write(_values));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the key-value store to {FilePath}: {e.Message}. The values stay in memory; the file keeps what was saved before.");
+            return false;
+        }
+    }
+
+    /// <summary>Writes to disk only if a value changed since the last write attempt.</summary>
+    public void Flush()
+    {
+        if (_changed) Save();
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _changed = true;
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"could not be read ({e.Message})");
+            return;
+        }
+        try
+        {
+            foreach (var (key, value) in StoreFileFormat.Read(bytes)) _values[key] = value;
+        }
+        catch (StoreFormatException e)
+        {
+            SetAside(e.Message);
+        }
+        catch (DecoderFallbackException e)
+        {
+            SetAside($"not UTF-8 text ({e.Message})");
+        }
+    }
+
+    /// <summary>Keeps a bad file under a free "-corrupt-N" name, so nothing is lost, and starts from defaults.</summary>
+    private void SetAside(string problem)
+    {
+        _values.Clear();
+        string keptAs = FilePath + ".corrupt-1";
+        for (int n = 2; File.Exists(keptAs) || Directory.Exists(keptAs); n++) keptAs = $"{FilePath}.corrupt-{n}";
+        try
+        {
+            File.Move(FilePath, keptAs);
+            Log.Warning($"Key-value store file {FilePath} is corrupt: {problem}. Kept it as {keptAs}; starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Key-value store file {FilePath} is corrupt: {problem}. Could not keep it aside ({e.Message}); starting from defaults.");
+        }
+    }
+}
