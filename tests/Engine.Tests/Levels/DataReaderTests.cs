@@ -38,4 +38,12 @@ public class DataReaderTests
         byte[] bytes = [0xEF, 0xBB, 0xBF, .. "{\"a\": 1}"u8.ToArray()];
         Assert.Equal(1.0, ((DataNumber)((DataObject)DataReader.Parse(bytes, "f.json"))["a"]!).Value);
     }
+
+    [Fact]
+    public void Bytes_that_are_not_text_are_refused_at_their_line_even_inside_a_comment()
+    {
+        byte[] bytes = [.. "{\n// caf"u8.ToArray(), 0xFF, .. "\n}"u8.ToArray()];
+        var error = Assert.Throws<LevelFileException>(() => DataReader.Parse(bytes, "f.json"));
+        Assert.Equal("f.json:2: the file is not valid UTF-8 text", error.Message);
+    }
 }

@@ -54,7 +54,11 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
     /// <summary>Writes a spec onto an object: a prefab's content first, then what this spec says over it.</summary>
     private void Fill(PlannedObject obj, ObjectSpec spec, PlannedObject? prefabRoot)
     {
-        if (spec.Prefab is { } use) Instance(obj, use, spec.File);
+        if (spec.Prefab is { } use)
+        {
+            obj.Name = System.IO.Path.GetFileNameWithoutExtension(use.Path);
+            Instance(obj, use, spec.File);
+        }
 
         if (spec.Name is not null) obj.Name = spec.Name;
         if (spec.Tag is not null) obj.Tag = spec.Tag;

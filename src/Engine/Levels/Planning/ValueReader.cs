@@ -36,7 +36,7 @@ internal sealed class ValueReader(
         if (type == typeof(Vector3)) return DataValues.Vector3(node) is { } v3 ? new PlainValue(v3) : Wrong(node, "[x, y, z]", source, where);
         if (type == typeof(Vector4)) return DataValues.Vector4(node) is { } v4 ? new PlainValue(v4) : Wrong(node, "[x, y, z, w]", source, where);
         if (type == typeof(Quaternion))
-            return DataValues.Vector3(node) is { } e ? new PlainValue(EulerDegrees.ToQuaternion(e)) : Wrong(node, "Euler angles [x, y, z] in degrees", source, where);
+            return DataValues.Vector3(node) is { } e ? new PlainValue(EulerMath.FromEuler(e)) : Wrong(node, "Euler angles [x, y, z] in degrees", source, where);
         if (type == typeof(Color)) return Colour(node, source, where);
         if (IsSceneReference(type)) return Reference(node, type, source, where);
         if (assets.CanLoad(type)) return Asset(node, type, source, where);
@@ -86,18 +86,10 @@ internal sealed class ValueReader(
     private PlannedValue? Colour(DataNode node, FieldSource source, string where)
     {
         const string expected = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1";
-        if (node is DataString s && HexColour(s.Value) is { } hex) return new PlainValue(hex);
+        if (node is DataString s && Color.TryParseHex(s.Value, out var hex)) return new PlainValue(hex);
         if (node is DataArray { Items.Count: 3 or 4 } a && DataValues.Floats(a, a.Items.Count) is { } f)
             return new PlainValue(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f));
         return Wrong(node, expected, source, where);
-    }
-
-    private static Color? HexColour(string text)
-    {
-        if (text.Length is not (7 or 9) || text[0] != '#') return null;
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgba)) return null;
-        if (text.Length == 7) rgba = (rgba << 8) | 0xFF;
-        return new Color((rgba >> 24) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
     }
 
     private PlannedValue? Reference(DataNode node, Type type, FieldSource source, string where)
