@@ -3,6 +3,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.SceneManagement;
+using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Ui;
 
 namespace TrackRunner.Engine;
@@ -40,6 +41,9 @@ public sealed class FrameLoop
 
     /// <summary>Written at the end of every frame and before every scene load.</summary>
     public IPersistentStore? Store { get; set; }
+
+    /// <summary>Vibration, analytics, social and ads stand-ins (the host may swap in its own).</summary>
+    public ServiceSet Services { get; set; } = ServiceSet.CreateLocal();
 
     public bool TouchSupported { get; set; }
 

@@ -14,7 +14,7 @@ public abstract class Component : ILiveTarget
     private bool _enabled = true;
 
     internal long Id;
-    internal StepMask Steps;
+    internal StepMask StepFlags;
     internal bool Created;
     internal bool EnableCalled;
     internal bool Started;
@@ -76,20 +76,29 @@ public abstract class Component : ILiveTarget
 
     public void StopAllRoutines() => RoutineEpoch++;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Another collider began to overlap a trigger volume of this object (sent to disabled components too).</summary>
     public virtual void OnTriggerEntered(Collider other) { }
 
     /// <summary>A trigger overlap of this object ended.</summary>
     public virtual void OnTriggerExited(Collider other) { }
+
+    internal void RunCreate() => OnCreate();
+    internal void RunEnable() => OnEnable();
+    internal void RunStart() => OnStart();
+    internal void RunFrame() => OnFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunDisable() => OnDisable();
+    internal void RunDestroy() => OnDestroy();
 
     public override string ToString() => $"{GetType().Name} on '{_sceneObject?.Name ?? "(none)"}'";
 }

@@ -39,10 +39,10 @@ public sealed class Lifecycle
         c.Id = ++_nextComponentId;
         var owner = c.SceneObject;
         if (owner.SceneInternal!.IsTemplateStore) return;
-        c.Steps = StepMasks.Of(c.GetType());
-        if ((c.Steps & StepMask.Frame) != 0) _frameSteppers.Add(c);
-        if ((c.Steps & StepMask.Physics) != 0) _physicsSteppers.Add(c);
-        if ((c.Steps & StepMask.AfterFrame) != 0) _afterFrameSteppers.Add(c);
+        c.StepFlags = StepMasks.Of(c.GetType());
+        if ((c.StepFlags & StepMask.Frame) != 0) _frameSteppers.Add(c);
+        if ((c.StepFlags & StepMask.Physics) != 0) _physicsSteppers.Add(c);
+        if ((c.StepFlags & StepMask.AfterFrame) != 0) _afterFrameSteppers.Add(c);
         _pendingStart.Add(c);
         if (_deferDepth > 0) _deferredCreation.Add(c);
         else if (owner.ActiveInHierarchyCached) CreateAndEnable(c);
@@ -187,14 +187,14 @@ public sealed class Lifecycle
         {
             switch (step)
             {
-                case LifecycleStep.Create: c.OnCreate(); break;
-                case LifecycleStep.Enable: c.OnEnable(); break;
-                case LifecycleStep.Start: c.OnStart(); break;
-                case LifecycleStep.Frame: c.OnFrame(); break;
-                case LifecycleStep.Physics: c.OnPhysicsStep(); break;
-                case LifecycleStep.AfterFrame: c.OnAfterFrame(); break;
-                case LifecycleStep.Disable: c.OnDisable(); break;
-                case LifecycleStep.Destroy: c.OnDestroy(); break;
+                case LifecycleStep.Create: c.RunCreate(); break;
+                case LifecycleStep.Enable: c.RunEnable(); break;
+                case LifecycleStep.Start: c.RunStart(); break;
+                case LifecycleStep.Frame: c.RunFrame(); break;
+                case LifecycleStep.Physics: c.RunPhysicsStep(); break;
+                case LifecycleStep.AfterFrame: c.RunAfterFrame(); break;
+                case LifecycleStep.Disable: c.RunDisable(); break;
+                case LifecycleStep.Destroy: c.RunDestroy(); break;
             }
         }
         catch (Exception ex)

@@ -6,7 +6,11 @@ namespace TrackRunner.Engine.Services;
 /// </summary>
 public sealed class ServiceSet(IVibration vibration, IAnalytics analytics, ISocialSdk socialSdk, IAds ads)
 {
-    public static ServiceSet Current { get; set; } = CreateLocal();
+    public static ServiceSet Current
+    {
+        get => FrameLoop.Current.Services;
+        set => FrameLoop.Current.Services = value;
+    }
 
     public IVibration Vibration { get; } = vibration;
     public IAnalytics Analytics { get; } = analytics;

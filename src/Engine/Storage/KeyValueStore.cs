@@ -17,7 +17,7 @@ namespace TrackRunner.Engine.Storage;
 /// always tries.
 /// </para>
 /// </summary>
-public sealed class KeyValueStore
+public sealed class KeyValueStore : IPersistentStore
 {
     public const string DefaultFileName = "store.json";
 
@@ -25,7 +25,11 @@ public sealed class KeyValueStore
     private bool _changed;
 
     /// <summary>The store the <see cref="Store"/> façade works on.</summary>
-    public static KeyValueStore? Current { get; set; }
+    public static KeyValueStore? Current
+    {
+        get => FrameLoop.Current.Store as KeyValueStore;
+        set => FrameLoop.Current.Store = value;
+    }
 
     /// <summary>Opens the store kept in <paramref name="folder"/>, reading the file if there is one.</summary>
     public KeyValueStore(string folder, string fileName = DefaultFileName)
