@@ -18,7 +18,7 @@ public sealed class LevelLoadTests : IDisposable
             {
               "name": "Enemy", "tag": "Enemy",
               "components": [ { "type": "Mover", "Speed": 1, "Target": "Eye", "Leader": ".", "Anchor": "Eye" } ],
-              "children": [ { "name": "Eye", "position": [0, 1, 0], "components": [ { "type": "Recorder", "Label": "eye" } ] } ],
+              "children": [ { "name": "Eye", "position": [0, 1, 0], "components": [ { "type": "CreationNote", "Label": "eye" } ] } ],
             }
             """);
     }
@@ -29,7 +29,7 @@ public sealed class LevelLoadTests : IDisposable
     {
         _folder.Write("scenes/test.json", scene);
         var loop = EngineState.ResetAll();
-        Recorder.Log.Clear();
+        CreationNote.Log.Clear();
         return _folder.Loader.Load("scenes/test.json", loop.Scenes.ActiveScene);
     }
 
@@ -81,8 +81,8 @@ public sealed class LevelLoadTests : IDisposable
             { "name": "Prefabs", "objects": [
               { "prefab": "prefabs/enemy.json" },
               { "prefab": "prefabs/enemy.json", "name": "Boss", "position": [0, 0, 9], "tag": "Boss",
-                "overrides": { "Mover": { "Speed": 5, "Target": "/Enemy" }, "Eye/Recorder": { "Label": "boss eye", "enabled": false } },
-                "components": [ { "type": "Recorder", "Label": "boss", "Target": "/Boss/Eye" } ] },
+                "overrides": { "Mover": { "Speed": 5, "Target": "/Enemy" }, "Eye/CreationNote": { "Label": "boss eye", "enabled": false } },
+                "components": [ { "type": "CreationNote", "Label": "boss", "Target": "/Boss/Eye" } ] },
             ] }
             """);
 
@@ -96,9 +96,9 @@ public sealed class LevelLoadTests : IDisposable
         Assert.Same(enemy, bossMover.Target); // the override, written in the scene, reads scene paths
         Assert.Same(bossMover, bossMover.Leader);
         Assert.Same(boss.Transform.GetChild(0), bossMover.Anchor);
-        var bossEye = boss.Transform.GetChild(0).SceneObject.GetComponent<Recorder>()!;
+        var bossEye = boss.Transform.GetChild(0).SceneObject.GetComponent<CreationNote>()!;
         Assert.Equal(("boss eye", false), (bossEye.Label, bossEye.Enabled));
-        Assert.Equal(["eye:-", "boss:Eye", "boss eye:-"], Recorder.Log); // file order: an object, its components, then its children; disabled ones are created too
+        Assert.Equal(["eye:-", "boss:Eye", "boss eye:-"], CreationNote.Log); // file order: an object, its components, then its children; disabled ones are created too
     }
 
     [Fact]
@@ -106,13 +106,13 @@ public sealed class LevelLoadTests : IDisposable
     {
         Load("""
             { "name": "Order", "objects": [
-              { "name": "A", "components": [ { "type": "Recorder", "Label": "a", "Target": "/C" } ] },
-              { "name": "B", "active": false, "components": [ { "type": "Recorder", "Label": "b" } ] },
-              { "name": "C", "children": [ { "name": "D", "components": [ { "type": "Recorder", "Label": "d", "Target": "/A" } ] } ] },
+              { "name": "A", "components": [ { "type": "CreationNote", "Label": "a", "Target": "/C" } ] },
+              { "name": "B", "active": false, "components": [ { "type": "CreationNote", "Label": "b" } ] },
+              { "name": "C", "children": [ { "name": "D", "components": [ { "type": "CreationNote", "Label": "d", "Target": "/A" } ] } ] },
             ] }
             """);
 
-        Assert.Equal(["a:C", "d:A"], Recorder.Log);
+        Assert.Equal(["a:C", "d:A"], CreationNote.Log);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class LevelLoadTests : IDisposable
         Assert.Same(template.GetComponent<Mover>(), spawner.TemplateMover);
         Assert.True(template.Scene.IsTemplateStore);
         Assert.Single(FrameLoop.Current.Scenes.ActiveScene.RootObjects);
-        Assert.Empty(Recorder.Log); // templates never run a step
+        Assert.Empty(CreationNote.Log); // templates never run a step
 
         var copy = SceneObject.Copy(template, new Vector3(0, 0, 3), Quaternion.Identity);
         Assert.True(copy.ActiveInHierarchy);

@@ -46,13 +46,13 @@ public sealed class Mover : Component
 }
 
 /// <summary>Notes its creation step, and what its fields held by then, in one shared log.</summary>
-public sealed class Recorder : Component
+public sealed class CreationNote : Component
 {
     public static readonly List<string> Log = new();
     public string Label = "";
     public SceneObject? Target;
 
-    protected internal override void OnCreate() => Log.Add($"{Label}:{Target?.Name ?? "-"}");
+    protected override void OnCreate() => Log.Add($"{Label}:{Target?.Name ?? "-"}");
 }
 
 public sealed class Spawner : Component
@@ -86,4 +86,9 @@ public sealed class LevelFolder : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
+}
+
+/// <summary>Shares its simple name with a component of another namespace, which levels must refuse to guess between.</summary>
+public sealed class Twin : Component
+{
 }
