@@ -128,7 +128,7 @@ public sealed class LevelLoader
 
         var templates = new Dictionary<string, PlannedObject>(StringComparer.Ordinal);
         LevelChecker? checker = null;
-        var values = new ValueReader(_assets, problems, (source, prefab, line, where) =>
+        var values = new ValueReader(_assets, problems, (source, prefab, line) =>
         {
             if (templates.TryGetValue(prefab, out var known)) return known;
             var template = layout.LayOutPrefab(prefab, source.File, line);

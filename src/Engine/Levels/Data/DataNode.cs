@@ -46,13 +46,16 @@ public readonly record struct DataProperty(string Name, int Line, DataNode Value
 /// <summary>An object: its properties in file order (keys are unique; the reader rejects repeats).</summary>
 public sealed class DataObject : DataNode
 {
-    private readonly Dictionary<string, int> _index;
+    // Level objects have a handful of keys: a scan beats a hash table and keeps a long level's tree small.
+    private const int IndexFrom = 16;
+    private readonly Dictionary<string, int>? _index;
 
     public DataObject(int line, IReadOnlyList<DataProperty> properties) : base(line)
     {
         Properties = properties;
+        if (properties.Count < IndexFrom) return;
         _index = new Dictionary<string, int>(properties.Count, StringComparer.Ordinal);
-        for (int i = 0; i < properties.Count; i++) _index[properties[i].Name] = i;
+        for (int i = 0; i < properties.Count; i++) _index.TryAdd(properties[i].Name, i);
     }
 
     public IReadOnlyList<DataProperty> Properties { get; }
@@ -61,13 +64,17 @@ public sealed class DataObject : DataNode
 
     public bool TryGet(string name, out DataProperty property)
     {
-        if (_index.TryGetValue(name, out int i))
-        {
-            property = Properties[i];
-            return true;
-        }
-        property = default;
-        return false;
+        int i = IndexOf(name);
+        property = i >= 0 ? Properties[i] : default;
+        return i >= 0;
+    }
+
+    private int IndexOf(string name)
+    {
+        if (_index is not null) return _index.TryGetValue(name, out int i) ? i : -1;
+        for (int i = 0; i < Properties.Count; i++)
+            if (string.Equals(Properties[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
     }
 
     public DataNode? this[string name] => TryGet(name, out var p) ? p.Value : null;

@@ -101,13 +101,11 @@ public static class DataReader
     private static DataObject ReadObject(ref Utf8JsonReader reader, LineMap lines, string file, int line)
     {
         var properties = new List<DataProperty>();
-        HashSet<string>? seen = null;
         while (Next(ref reader, file, lines) != JsonTokenType.EndObject)
         {
             int keyLine = lines.LineOf(reader.TokenStartIndex);
             string name = reader.GetString()!;
-            seen ??= new HashSet<string>(StringComparer.Ordinal);
-            if (!seen.Add(name)) throw Fail(file, keyLine, $"key '{name}' is written twice in the same object");
+            if (properties.Exists(p => p.Name == name)) throw Fail(file, keyLine, $"key '{name}' is written twice in the same object");
             Next(ref reader, file, lines);
             properties.Add(new DataProperty(name, keyLine, ReadValue(ref reader, lines, file)));
         }

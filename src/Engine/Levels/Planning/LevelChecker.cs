@@ -43,11 +43,11 @@ internal sealed class LevelChecker(ComponentTypes types, ValueReader values, Pro
             foreach (var source in c.Fields)
             {
                 var p = source.Property;
-                string where = $"field '{p.Name}' of {c.Where}";
+                var where = new FieldPlace(p.Name, c);
                 var field = SettableFields.Find(c.Type, p.Name, out string why);
                 if (field is null)
                 {
-                    problems.Add(source.File, p.Line, where, why);
+                    problems.Add(source.File, p.Line, where.ToString(), why);
                     continue;
                 }
                 if (values.Read(p.Value, field.FieldType, source, where) is { } value) c.Values.Add((field, value));

@@ -113,18 +113,17 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
 
     private void Override(PlannedObject root, OverrideSpec o, string file, PlannedObject? prefabRoot)
     {
-        string key = o.ChildPath.Length == 0 ? o.TypeName : o.ChildPath + "/" + o.TypeName;
-        string where = $"override '{key}' of {root.Where}";
+        string Where() => $"override '{(o.ChildPath.Length == 0 ? o.TypeName : o.ChildPath + "/" + o.TypeName)}' of {root.Where}";
         var target = ObjectPaths.FindRelative(root, o.ChildPath, out string why);
         if (target is null)
         {
-            problems.Add(file, o.Line, where, why);
+            problems.Add(file, o.Line, Where(), why);
             return;
         }
         var component = target.Components.Find(c => c.TypeName == o.TypeName);
         if (component is null)
         {
-            problems.Add(file, o.Line, where, $"{target.Where} has no component '{o.TypeName}' to override");
+            problems.Add(file, o.Line, Where(), $"{target.Where} has no component '{o.TypeName}' to override");
             return;
         }
         if (o.Enabled is { } enabled) component.Enabled = enabled;

@@ -11,7 +11,7 @@ internal static class ObjectPaths
         if (path.StartsWith('/'))
         {
             string[] parts = path[1..].Split('/');
-            var root = One(sceneRoots, parts[0], "/" + parts[0], out why);
+            var root = One(sceneRoots, parts[0], null, out why);
             return root is null ? null : Walk(root, parts.AsSpan(1), out why);
         }
         if (source.PrefabRoot is null)
@@ -35,14 +35,14 @@ internal static class ObjectPaths
         var current = from;
         foreach (var part in parts)
         {
-            var next = One(current.Children, part, current.Path + "/" + part, out why);
+            var next = One(current.Children, part, current, out why);
             if (next is null) return null;
             current = next;
         }
         return current;
     }
 
-    private static PlannedObject? One(IReadOnlyList<PlannedObject> candidates, string name, string shownPath, out string why)
+    private static PlannedObject? One(IReadOnlyList<PlannedObject> candidates, string name, PlannedObject? parent, out string why)
     {
         PlannedObject? found = null;
         int count = 0;
@@ -52,12 +52,13 @@ internal static class ObjectPaths
             found ??= c;
             count++;
         }
-        why = count switch
+        if (count == 1)
         {
-            0 => $"no object at '{shownPath}'",
-            1 => "",
-            _ => $"'{shownPath}' names {count} objects; give them different names",
-        };
-        return count == 1 ? found : null;
+            why = "";
+            return found;
+        }
+        string shownPath = (parent?.Path ?? "") + "/" + name;
+        why = count == 0 ? $"no object at '{shownPath}'" : $"'{shownPath}' names {count} objects; give them different names";
+        return null;
     }
 }

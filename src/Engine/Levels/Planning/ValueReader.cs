@@ -14,11 +14,11 @@ namespace TrackRunner.Engine.Levels;
 internal sealed class ValueReader(
     IAssetResolver assets,
     ProblemList problems,
-    Func<FieldSource, string, int, string, PlannedObject?> templates)
+    Func<FieldSource, string, int, PlannedObject?> templates)
 {
     public IReadOnlyList<PlannedObject> SceneRoots { get; set; } = [];
 
-    public PlannedValue? Read(DataNode node, Type type, FieldSource source, string where)
+    public PlannedValue? Read(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
             return node is DataNull ? new PlainValue(null) : Read(node, inner, source, where);
@@ -48,7 +48,7 @@ internal sealed class ValueReader(
 
     public static bool IsSceneReference(Type type) => type == typeof(SceneObject) || type.IsSubclassOf(typeof(Component)) || type == typeof(Component);
 
-    private PlannedValue? Number(DataNode node, Type type, FieldSource source, string where)
+    private PlannedValue? Number(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
         if (node is not DataNumber n) return Wrong(node, "a number", source, where);
         double v = n.Value;
@@ -68,7 +68,7 @@ internal sealed class ValueReader(
         }
     }
 
-    private PlannedValue? Enumeration(DataNode node, Type type, FieldSource source, string where)
+    private PlannedValue? Enumeration(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
         string names = string.Join(", ", Enum.GetNames(type));
         if (node is not DataString s) return Wrong(node, $"one of {names}", source, where);
@@ -83,7 +83,7 @@ internal sealed class ValueReader(
         return new PlainValue(Enum.ToObject(type, bits));
     }
 
-    private PlannedValue? Colour(DataNode node, FieldSource source, string where)
+    private PlannedValue? Colour(DataNode node, FieldSource source, FieldPlace where)
     {
         const string expected = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1";
         if (node is DataString s && Color.TryParseHex(s.Value, out var hex)) return new PlainValue(hex);
@@ -92,15 +92,15 @@ internal sealed class ValueReader(
         return Wrong(node, expected, source, where);
     }
 
-    private PlannedValue? Reference(DataNode node, Type type, FieldSource source, string where)
+    private PlannedValue? Reference(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
         if (node is DataNull) return new PlainValue(null);
         if (node is not DataString s) return Wrong(node, "an object path such as \"/Root/Child\"", source, where);
         if (s.Value.EndsWith(".json", StringComparison.Ordinal))
         {
-            var template = templates(source, s.Value, node.Line, where);
+            var template = templates(source, s.Value, node.Line);
             if (template is null) return null;
-            return Fits(template, type, source, node.Line, where, $"prefab '{s.Value}'") ? new TemplateReference(s.Value, template, type) : null;
+            return Fits(template, type, source, node.Line, where, s.Value) ? new TemplateReference(s.Value, template, type) : null;
         }
         var target = ObjectPaths.Find(s.Value, source, SceneRoots, out string why);
         if (target is null)
@@ -108,26 +108,27 @@ internal sealed class ValueReader(
             Add(source, node.Line, where, $"the reference \"{s.Value}\" leads nowhere: {why}");
             return null;
         }
-        return Fits(target, type, source, node.Line, where, target.Where) ? new ObjectReference(target, type) : null;
+        return Fits(target, type, source, node.Line, where, null) ? new ObjectReference(target, type) : null;
     }
 
     /// <summary>Whether the object can fill a field of that type: it is the object, its transform, or has such a component.</summary>
-    private bool Fits(PlannedObject target, Type type, FieldSource source, int line, string where, string shown)
+    private bool Fits(PlannedObject target, Type type, FieldSource source, int line, FieldPlace where, string? prefab)
     {
         if (type == typeof(SceneObject) || type == typeof(Transform) || type == typeof(Component)) return true;
+        string Shown() => prefab is null ? target.Where : $"prefab '{prefab}'";
         if (type == typeof(RectTransform))
         {
             if (target.Ui) return true;
-            Add(source, line, where, $"{shown} is not a UI object (\"ui\": true), so it has no RectTransform");
+            Add(source, line, where, $"{Shown()} is not a UI object (\"ui\": true), so it has no RectTransform");
             return false;
         }
         foreach (var c in target.Components)
             if (c.Type is not null && type.IsAssignableFrom(c.Type)) return true;
-        Add(source, line, where, $"{shown} has no component {type.Name}");
+        Add(source, line, where, $"{Shown()} has no component {type.Name}");
         return false;
     }
 
-    private PlannedValue? Asset(DataNode node, Type type, FieldSource source, string where)
+    private PlannedValue? Asset(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
         if (node is DataNull) return new PlainValue(null);
         if (node is not DataString s) return Wrong(node, $"the path of a {type.Name} asset inside assets/", source, where);
@@ -142,28 +143,28 @@ internal sealed class ValueReader(
         }
     }
 
-    private PlannedValue? List(DataNode node, Type type, Type element, FieldSource source, string where)
+    private PlannedValue? List(DataNode node, Type type, Type element, FieldSource source, FieldPlace where)
     {
         if (node is not DataArray a) return Wrong(node, $"a list of {element.Name}", source, where);
         var items = new PlannedValue[a.Items.Count];
         bool ok = true;
         for (int i = 0; i < items.Length; i++)
         {
-            var item = Read(a.Items[i], element, source, Index(where, $"[{i}]"));
+            var item = Read(a.Items[i], element, source, where.With($"[{i}]"));
             if (item is null) ok = false;
             else items[i] = item;
         }
         return ok ? new ListValue(type, element, items) : null;
     }
 
-    private PlannedValue? Record(DataNode node, Type type, FieldSource source, string where)
+    private PlannedValue? Record(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
         if (node is not DataObject o) return Wrong(node, $"an object of {type.Name}'s fields", source, where);
         var fields = new List<(FieldInfo, PlannedValue)>(o.Properties.Count);
         bool ok = true;
         foreach (var p in o.Properties)
         {
-            string fieldWhere = Index(where, "." + p.Name);
+            var fieldWhere = where.With("." + p.Name);
             var field = SettableFields.Find(type, p.Name, out string why);
             if (field is null)
             {
@@ -195,18 +196,22 @@ internal sealed class ValueReader(
         type == typeof(byte) || type == typeof(sbyte) || type == typeof(uint) || type == typeof(ulong) || type == typeof(ushort) ||
         type == typeof(decimal);
 
-    /// <summary>"field 'Sounds' of ..." with an index or member inserted after the field's name: "field 'Sounds[2].Volume' of ...".</summary>
-    private static string Index(string where, string suffix)
-    {
-        int close = where.IndexOf("' of ", StringComparison.Ordinal);
-        return close < 0 ? where + suffix : where[..close] + suffix + where[close..];
-    }
-
-    private PlannedValue? Wrong(DataNode node, string expected, FieldSource source, string where)
+    private PlannedValue? Wrong(DataNode node, string expected, FieldSource source, FieldPlace where)
     {
         Add(source, node.Line, where, $"expected {expected}, got {node.Describe()}");
         return null;
     }
 
-    private void Add(FieldSource source, int line, string where, string what) => problems.Add(source.File, line, where, what);
+    private void Add(FieldSource source, int line, FieldPlace where, string what) => problems.Add(source.File, line, where.ToString(), what);
+}
+
+/// <summary>
+/// Which field a value is for, put into words only when there is a problem to report:
+/// "field 'Sounds[2].Volume' of component 'Mover' on object '/Player'".
+/// </summary>
+internal readonly record struct FieldPlace(string Field, PlannedComponent Component)
+{
+    public FieldPlace With(string suffix) => this with { Field = Field + suffix };
+
+    public override string ToString() => $"field '{Field}' of {Component.Where}";
 }
