@@ -21,21 +21,16 @@ public class TweenBenchmarks
     private static readonly Action Call = static () => { };
 
     private TweenEngine _crowd = null!;
+    private TweenEngine _mixedCrowd = null!;
     private TweenEngine _scratch = null!;
     private readonly Slot _slot = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        _crowd = new TweenEngine();
+        _crowd = Crowd(static _ => Ease.OutQuad);
         var eases = Enum.GetValues<Ease>();
-        for (int i = 0; i < ConcurrentTweens; i++)
-        {
-            _crowd.FloatTo(new Slot(), GetValue, SetValue, 1f + i, 2f + i % 7)
-                .WithEase(Ease.OutQuad)
-                .Repeat(-1, LoopMode.Yoyo);
-        }
-        for (int i = 0; i < 120; i++) _crowd.Advance(FrameSeconds, FrameSeconds);
+        _mixedCrowd = Crowd(i => eases[i % eases.Length]);
 
         // Warm the pool and lists to their working size.
         _scratch = new TweenEngine();
@@ -45,6 +40,20 @@ public class TweenBenchmarks
 
     [Benchmark(Description = "32,000 float tweens, one frame")]
     public void AdvanceConcurrentTweens() => _crowd.Advance(FrameSeconds, FrameSeconds);
+
+    [Benchmark(Description = "32,000 float tweens of every ease, one frame")]
+    public void AdvanceConcurrentMixedTweens() => _mixedCrowd.Advance(FrameSeconds, FrameSeconds);
+
+    private static TweenEngine Crowd(Func<int, Ease> easeOf)
+    {
+        var engine = new TweenEngine();
+        for (int i = 0; i < ConcurrentTweens; i++)
+        {
+            engine.FloatTo(new Slot(), GetValue, SetValue, 1f + i, 2f + i % 7).WithEase(easeOf(i)).Repeat(-1, LoopMode.Yoyo);
+        }
+        for (int i = 0; i < 120; i++) engine.Advance(FrameSeconds, FrameSeconds);
+        return engine;
+    }
 
     [Benchmark(Description = "10,000 delayed calls, created and completed")]
     public void CreateAndCompleteDelayedCalls()
