@@ -16,7 +16,7 @@ namespace TrackRunner.Benchmarks.Levels;
 public class LevelLoadBenchmarks
 {
     private string _dir = "";
-    private TrackRunner.Engine.Levels.LevelLoader _loader = null!;
+    private LevelFileLoader _loader = null!;
 
     public sealed class Pickup : Component
     {
@@ -46,7 +46,7 @@ public class LevelLoadBenchmarks
               "children": [ { "name": "Glow", "scale": 0.5 } ] }
             """);
         File.WriteAllText(Path.Combine(assets, "scenes", "long.json"), LongLevel(sections: 300));
-        _loader = new TrackRunner.Engine.Levels.LevelLoader(assets, new ComponentTypes(typeof(Pickup).Assembly), new AssetRegistry(assets));
+        _loader = new LevelFileLoader(assets, new ComponentTypes(typeof(Pickup).Assembly), new AssetRegistry(assets));
     }
 
     private static string LongLevel(int sections)

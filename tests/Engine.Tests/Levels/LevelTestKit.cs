@@ -71,11 +71,11 @@ public sealed class LevelFolder : IDisposable
         Assets = Directory.CreateDirectory(Path.Combine(_dir, "assets")).FullName;
         var registry = new AssetRegistry(Assets);
         registry.Register(path => new TestClip(File.ReadAllText(path)));
-        Loader = new LevelLoader(Assets, new ComponentTypes(typeof(Mover).Assembly), registry);
+        Loader = new LevelFileLoader(Assets, new ComponentTypes(typeof(Mover).Assembly), registry);
     }
 
     public string Assets { get; }
-    public LevelLoader Loader { get; }
+    public LevelFileLoader Loader { get; }
 
     public LevelFolder Write(string path, string text)
     {

@@ -9,7 +9,7 @@ namespace TrackRunner.Engine.Levels;
 /// which run in file order once the whole level stands. A file with any problem builds nothing and throws a
 /// <see cref="LevelFileException"/> naming the file, the line and the field.
 /// </summary>
-public sealed class LevelLoader
+public sealed class LevelFileLoader
 {
     private readonly LevelFiles _files;
     private readonly ComponentTypes _types;
@@ -17,7 +17,7 @@ public sealed class LevelLoader
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private FrameLoop? _templatesLoop;
 
-    public LevelLoader(string assetsRoot, ComponentTypes types, IAssetResolver assets)
+    public LevelFileLoader(string assetsRoot, ComponentTypes types, IAssetResolver assets)
     {
         _files = new LevelFiles(assetsRoot);
         _types = types;
