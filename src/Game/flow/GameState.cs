@@ -20,5 +20,7 @@ public static class GameState
         Stacking.ResetClassState();
         AudioManager.ResetClassState();
         GAScript.ResetClassState();
+        FaceBookScript.ResetClassState();
+        MultipleViberation.ResetClassState();
     }
 }
