@@ -9,6 +9,7 @@ public static class ProceduralTextures
     private static readonly Dictionary<string, Func<string, ImageAsset>> Generators = new(StringComparer.Ordinal)
     {
         ["track_checker"] = TrackTextures.Checker,
+        ["finish_checker"] = TrackTextures.FinishChecker,
         ["track_stripes"] = TrackTextures.Stripes,
         ["track_kerb"] = TrackTextures.Kerb,
         ["grass"] = TrackTextures.Grass,

@@ -15,6 +15,15 @@ internal static class TrackTextures
         return canvas.ToImage(name);
     }
 
+    /// <summary>The black and white squares of the finish line.</summary>
+    public static ImageAsset FinishChecker(string name)
+    {
+        Color white = Hex("#FFFFFF"), black = Hex("#22242A");
+        var canvas = new PixelCanvas(TileSizePixels, TileSizePixels);
+        canvas.Paint(p => ((int)(p.X * 8) + (int)(p.Y * 8)) % 2 == 0 ? white : black);
+        return canvas.ToImage(name);
+    }
+
     /// <summary>Bands across the track, so the runner's speed reads at a glance.</summary>
     public static ImageAsset Stripes(string name)
     {
