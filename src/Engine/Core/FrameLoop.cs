@@ -1,3 +1,4 @@
+using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
@@ -38,6 +39,9 @@ public sealed class FrameLoop
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>Sound: silent until the host (or a test) hands it a backend.</summary>
+    public AudioSystem Audio { get; set; } = new(new NullAudioBackend());
 
     /// <summary>Written at the end of every frame and before every scene load.</summary>
     public IPersistentStore? Store { get; set; }
