@@ -2,6 +2,7 @@ using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
+using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
@@ -26,6 +27,7 @@ public sealed class FrameLoop
         Input = new InputState(this);
         Physics = new PhysicsWorld();
         Ui = new UiSystem();
+        Rendering = new RenderWorld();
     }
 
     /// <summary>The loop the running game (or the current test) uses.</summary>
@@ -39,6 +41,7 @@ public sealed class FrameLoop
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    public RenderWorld Rendering { get; }
 
     /// <summary>Sound: silent until the host (or a test) hands it a backend.</summary>
     public AudioSystem Audio { get; set; } = new(new NullAudioBackend());

@@ -111,7 +111,20 @@ internal static class TemplateCopier
                 return copy;
             }
             default:
-                return value;
+                return value.GetType().IsDefined(typeof(SerializableAttribute), inherit: false) && !value.GetType().IsValueType
+                    ? CopyRecord(value, map)
+                    : value;
         }
     }
+
+    /// <summary>Plain designer records (marked [Serializable]) are copied field by field, so references in them are redirected too.</summary>
+    private static object CopyRecord(object source, Dictionary<object, object> map)
+    {
+        var copy = Activator.CreateInstance(source.GetType(), nonPublic: true)!;
+        foreach (var field in RecordFields.GetOrAdd(source.GetType(), static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public)))
+            if (!field.IsInitOnly) field.SetValue(copy, Remap(field.GetValue(source), map));
+        return copy;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
 }

@@ -1,10 +1,227 @@
+using System.Numerics;
+using TrackRunner.Engine.Devices;
+using TrackRunner.Engine.Objects;
+
 namespace TrackRunner.Engine.Ui;
 
-/// <summary>User-interface elements and pointer dispatch.</summary>
+/// <summary>
+/// The live canvases and event systems, the layout pass, and pointer dispatch to buttons. The frame loop calls
+/// <see cref="DispatchPointer"/> right after input is read, so clicks land before any component's step; the
+/// host calls <see cref="UpdateLayout"/> before drawing and then walks <see cref="DrawList"/>.
+/// </summary>
 public sealed class UiSystem
 {
-    /// <summary>Sends button presses and clicks; called right after input is read.</summary>
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private readonly List<UiElement> _drawList = new();
+    private readonly List<(int PointerId, Button Button)> _presses = new();
+    private Button? _hovered;
+
+    /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Every shown element, back to front, as of the last layout pass.</summary>
+    public IReadOnlyList<UiElement> DrawList => _drawList;
+
+    internal EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
+
+    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void AddEventSystem(EventSystem system) => _eventSystems.Add(system);
+    internal void RemoveEventSystem(EventSystem system) => _eventSystems.Remove(system);
+
+    /// <summary>Lays every canvas out on the current screen and rebuilds the draw order.</summary>
+    public void UpdateLayout()
+    {
+        SortCanvases();
+        _drawList.Clear();
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        foreach (Canvas canvas in _canvases)
+        {
+            RectTransform root = canvas.RectTransform!;
+            canvas.FitToScreen(screen);
+            Visit(root, canvas, 1f, true);
+        }
+    }
+
+    /// <summary>Presses, releases and hover of this frame's pointers; a release over the pressed button clicks it.</summary>
     public void DispatchPointer()
     {
+        UpdateLayout();
+        if (CurrentEventSystem is null)
+        {
+            ReleaseAll();
+            SetHovered(null);
+            return;
+        }
+        Vector2 mouse = Input.PointerPosition;
+        SetHovered(ButtonAt(mouse));
+        if (Input.GetPointerDown(0)) Press(EventSystem.MousePointerId, mouse);
+        if (Input.GetPointerUp(0)) Release(EventSystem.MousePointerId, mouse, click: true);
+
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            Touch touch = Input.GetTouch(i);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began: Press(touch.FingerId, touch.Position); break;
+                case TouchPhase.Ended: Release(touch.FingerId, touch.Position, click: true); break;
+                case TouchPhase.Canceled: Release(touch.FingerId, touch.Position, click: false); break;
+            }
+        }
+        DropLostFingers();
+    }
+
+    /// <summary>
+    /// Every element under a screen point, topmost first, into <paramref name="results"/> (cleared first).
+    /// The layout is brought up to date first, so a panel shown earlier in the frame counts.
+    /// </summary>
+    public void RaycastAll(Vector2 screenPoint, List<RectTransform> results)
+    {
+        UpdateLayout();
+        results.Clear();
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            RectTransform rect = _drawList[i].RectTransform!;
+            if (results.Count > 0 && results[^1] == rect) continue;
+            if (rect.ContainsScreenPoint(screenPoint)) results.Add(rect);
+        }
+    }
+
+    /// <summary>Whether an element that catches the pointer lies under a screen point, on the layout as it is now.</summary>
+    public bool CatchesPointerAt(Vector2 screenPoint)
+    {
+        UpdateLayout();
+        return TopmostCatcherAt(screenPoint) is not null;
+    }
+
+    private UiElement? TopmostCatcherAt(Vector2 screenPoint)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            UiElement element = _drawList[i];
+            if (element.ReceivesPointer && element.RectTransform!.ContainsScreenPoint(screenPoint)) return element;
+        }
+        return null;
+    }
+
+    internal static bool TryGetPointerPosition(int pointerId, out Vector2 position)
+    {
+        if (pointerId == EventSystem.MousePointerId)
+        {
+            position = Input.PointerPosition;
+            return true;
+        }
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            Touch touch = Input.GetTouch(i);
+            if (touch.FingerId != pointerId) continue;
+            position = touch.Position;
+            return true;
+        }
+        position = default;
+        return false;
+    }
+
+    private void Visit(RectTransform node, Canvas canvas, float alpha, bool letsPointer)
+    {
+        node.Canvas = canvas;
+        if (node.Group is { } group)
+        {
+            alpha *= group.Alpha;
+            letsPointer &= group.BlocksPointer;
+        }
+        List<UiElement> elements = node.Elements;
+        Button? button = ButtonOf(node);
+        for (int i = 0; i < elements.Count; i++)
+        {
+            elements[i].Prepare(alpha, letsPointer, button);
+            _drawList.Add(elements[i]);
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
+            child.LayOut(node.Rect);
+            Visit(child, canvas, alpha, letsPointer);
+        }
+    }
+
+    private static Button? ButtonOf(RectTransform node)
+    {
+        List<UiElement> elements = node.Elements;
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is Button button) return button;
+        return null;
+    }
+
+    /// <summary>The button a pointer at this point works: the topmost catcher's own, or its nearest ancestor's.</summary>
+    private Button? ButtonAt(Vector2 screenPoint)
+    {
+        Transform? node = TopmostCatcherAt(screenPoint)?.Transform;
+        for (; node is RectTransform rect; node = node.Parent)
+            if (ButtonOf(rect) is { } button) return button;
+        return null;
+    }
+
+    private void Press(int pointerId, Vector2 position)
+    {
+        Release(pointerId, position, click: false);
+        if (ButtonAt(position) is not { } button) return;
+        button.PressBegan();
+        _presses.Add((pointerId, button));
+    }
+
+    private void Release(int pointerId, Vector2 position, bool click)
+    {
+        int index = IndexOfPress(pointerId);
+        if (index < 0) return;
+        Button button = _presses[index].Button;
+        _presses.RemoveAt(index);
+        button.PressEnded();
+        if (click && button.IsAlive && ButtonAt(position) == button) button.Click();
+    }
+
+    private int IndexOfPress(int pointerId)
+    {
+        for (int i = 0; i < _presses.Count; i++)
+            if (_presses[i].PointerId == pointerId) return i;
+        return -1;
+    }
+
+    private void ReleaseAll()
+    {
+        foreach ((_, Button button) in _presses) button.PressEnded();
+        _presses.Clear();
+    }
+
+    private void DropLostFingers()
+    {
+        for (int i = _presses.Count - 1; i >= 0; i--)
+        {
+            (int pointerId, Button button) = _presses[i];
+            if (pointerId == EventSystem.MousePointerId || TryGetPointerPosition(pointerId, out _)) continue;
+            button.PressEnded();
+            _presses.RemoveAt(i);
+        }
+    }
+
+    private void SetHovered(Button? button)
+    {
+        if (_hovered == button) return;
+        if (_hovered is not null) _hovered.IsHovered = false;
+        _hovered = button;
+        if (button is not null) button.IsHovered = true;
+    }
+
+    // Stable insertion sort: a few canvases, sorted every pass without allocating.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            Canvas canvas = _canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && _canvases[j].SortOrder > canvas.SortOrder; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = canvas;
+        }
     }
 }
