@@ -33,13 +33,13 @@ public abstract class Collider : Component
     /// <summary>The local size of the volume (a box's size, a sphere's radius): when it changes the volume is rebuilt.</summary>
     internal abstract Vector3 LocalExtent { get; }
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         World = FrameLoop.Current.Physics;
         World.Add(this);
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         Epoch++;
         World?.Remove(this);

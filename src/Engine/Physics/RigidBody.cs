@@ -72,11 +72,11 @@ public sealed class RigidBody : Component
         ? Mass
         : throw new InvalidOperationException($"Rigid body on '{Name}' has mass {Mass}; a force needs a mass above zero.");
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         World = FrameLoop.Current.Physics;
         World.Add(this);
     }
 
-    protected internal sealed override void OnDisable() => World?.Remove(this);
+    protected sealed override void OnDisable() => World?.Remove(this);
 }

@@ -1,0 +1,240 @@
+namespace TrackRunner.Engine.Tweening;
+
+/// <summary>
+/// Runs tweens, sequences and delayed calls. The frame loop calls <see cref="Advance"/> once per frame step.
+/// <para>
+/// Records live in three lists: new ones wait in <c>_pending</c> until the next advance (so nothing runs inside the
+/// call that created it), delayed ones count down in <c>_waiting</c>, and started ones run in <c>_running</c> in the
+/// order they started, so of two tweens writing the same value the newest writes last. Finished records go back to a
+/// pool; nothing is allocated once the lists and the pool have grown to their working size.
+/// </para>
+/// </summary>
+public sealed partial class TweenEngine
+{
+    private readonly Stack<TweenRecord> _pool = new();
+    private readonly RecordList _pending = new();
+    private readonly RecordList _waiting = new();
+    private readonly RecordList _running = new();
+    private bool _advancing;
+
+    /// <summary>The engine the <see cref="Tweens"/> façade talks to; the frame loop sets it.</summary>
+    public static TweenEngine? Current { get; set; }
+
+    /// <summary>Tweens, sequences and delayed calls not yet finished (children of sequences not counted).</summary>
+    public int ActiveCount => CountAlive(_pending) + CountAlive(_waiting) + CountAlive(_running);
+
+    /// <summary>
+    /// Moves every tween and sequence on by <paramref name="gameDeltaSeconds"/> and every delayed call by its own
+    /// clock: real seconds unless it asked for game time.
+    /// </summary>
+    public void Advance(float gameDeltaSeconds, float realDeltaSeconds)
+    {
+        if (_advancing) throw new InvalidOperationException("The tween engine cannot be advanced from inside one of its own callbacks.");
+        _advancing = true;
+        try
+        {
+            TakePending();
+            AdvanceWaiting(gameDeltaSeconds, realDeltaSeconds);
+            AdvanceRunning(gameDeltaSeconds);
+        }
+        finally
+        {
+            _advancing = false;
+        }
+    }
+
+    /// <summary>Stops every tween, sequence and delayed call without completing them, including those still due in the current advance.</summary>
+    public void StopAll()
+    {
+        FinishAll(_pending);
+        FinishAll(_waiting);
+        FinishAll(_running);
+    }
+
+    /// <summary>Stops every tween whose target is <paramref name="target"/>, inside sequences too.</summary>
+    public void StopTarget(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        StopTarget(_pending, target, complete);
+        StopTarget(_waiting, target, complete);
+        StopTarget(_running, target, complete);
+    }
+
+    internal TweenRecord Rent(TweenKind kind, object? target)
+    {
+        var record = _pool.Count > 0 ? _pool.Pop() : new TweenRecord();
+        record.Reset();
+        record.Engine = this;
+        record.Kind = kind;
+        record.Target = target;
+        record.LiveTarget = target as ILiveTarget;
+        return record;
+    }
+
+    internal TweenHandle Schedule(TweenRecord record)
+    {
+        _pending.Add(record);
+        return new TweenHandle(record, record.Version);
+    }
+
+    /// <summary>Takes a record that has not started out of the engine's hands, for a sequence to drive.</summary>
+    internal void Adopt(TweenRecord record, TweenRecord sequence)
+    {
+        if (record.Kind is TweenKind.DelayedCall or TweenKind.Sequence)
+            throw new ArgumentException("Only a tween can be placed in a sequence, not a delayed call or another sequence.");
+        if (record.Owner is not null || !_pending.Remove(record))
+            throw new InvalidOperationException("A tween can join a sequence only before it starts, and only one sequence.");
+        record.Owner = sequence;
+    }
+
+    private void TakePending()
+    {
+        // Swapped out first: nothing runs here, but a record is only ever in one list.
+        var items = _pending.Items;
+        int count = _pending.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var record = items[i];
+            if (record is null) continue;
+            items[i] = null;
+            if (!record.Alive) Recycle(record);
+            else if (record.DelaySeconds > 0f || record.Kind == TweenKind.DelayedCall) _waiting.Add(record);
+            else _running.Add(record);
+        }
+        _pending.Truncate(0, count);
+    }
+
+    private void AdvanceWaiting(float gameDeltaSeconds, float realDeltaSeconds)
+    {
+        var items = _waiting.Items;
+        int count = _waiting.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var record = items[i];
+            if (record is null) continue;
+            if (record.Alive && record.TargetGone) record.Finish();
+            if (!record.Alive)
+            {
+                Recycle(record);
+                continue;
+            }
+            float left = record.DelaySeconds - (record.RealTime ? realDeltaSeconds : gameDeltaSeconds);
+            if (left > 0f)
+            {
+                record.DelaySeconds = left;
+                items[kept++] = record;
+                continue;
+            }
+            record.DelaySeconds = 0f;
+            if (record.Kind == TweenKind.DelayedCall)
+            {
+                record.Complete();
+                Recycle(record);
+            }
+            else
+            {
+                record.CarrySeconds = -left;
+                _running.Add(record);
+            }
+        }
+        _waiting.Truncate(kept, count);
+    }
+
+    private void AdvanceRunning(float gameDeltaSeconds)
+    {
+        int count = _running.Count;
+        int kept = 0;
+        int next = 0;
+        // The try sits outside the loop so the loop itself stays tight; after a throw the walk resumes past the culprit.
+        while (next < count)
+        {
+            try
+            {
+                AdvanceRunning(gameDeltaSeconds, count, ref next, ref kept);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, TweenCallbacks.LogContext);
+                var culprit = _running.Items[next++]!;
+                Recycle(culprit);
+            }
+        }
+        _running.Truncate(kept, count);
+    }
+
+    private void AdvanceRunning(float gameDeltaSeconds, int count, ref int next, ref int kept)
+    {
+        var items = _running.Items;
+        for (; next < count; next++)
+        {
+            var record = items[next];
+            if (record is null) continue;
+            if (record.Alive)
+            {
+                bool running;
+                if (record.CarrySeconds < 0f) running = record.TryStepWithinLeg(gameDeltaSeconds) || record.Step(gameDeltaSeconds);
+                else
+                {
+                    float carried = record.CarrySeconds;
+                    record.CarrySeconds = -1f;
+                    running = record.Step(carried);
+                }
+                if (running)
+                {
+                    items[kept++] = record;
+                    continue;
+                }
+            }
+            Recycle(record);
+        }
+    }
+
+    private void Recycle(TweenRecord record)
+    {
+        if (record.Alive) record.Finish();
+        var steps = record.Steps;
+        if (steps is not null)
+        {
+            for (int i = 0; i < steps.Count; i++)
+            {
+                if (steps.TweenAt(i) is { } child) Recycle(child);
+            }
+        }
+        record.Clear();
+        _pool.Push(record);
+    }
+
+    private static void FinishAll(RecordList list)
+    {
+        for (int i = 0; i < list.Count; i++) list.Items[i]?.Finish();
+    }
+
+    private static void StopTarget(RecordList list, object target, bool complete)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var record = list.Items[i];
+            if (record is null || !record.Alive) continue;
+            if (ReferenceEquals(record.Target, target)) record.Stop(complete);
+            else if (record.Steps is { } steps)
+            {
+                for (int j = 0; j < steps.Count; j++)
+                {
+                    var child = steps.TweenAt(j);
+                    if (child is { Alive: true } && ReferenceEquals(child.Target, target)) child.Stop(complete);
+                }
+            }
+        }
+    }
+
+    private static int CountAlive(RecordList list)
+    {
+        int alive = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list.Items[i] is { Alive: true }) alive++;
+        }
+        return alive;
+    }
+}
