@@ -72,8 +72,10 @@ public sealed unsafe class FontLibrary : IDisposable
         for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
         ExtraCodepoints.CopyTo(codepoints, 224);
         Font font;
+        byte[] pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        fixed (byte* file = pathBytes)
         fixed (int* cps = codepoints)
-            font = Raylib.LoadFontEx(path, LoadPixels, cps, codepoints.Length);
+            font = Raylib.LoadFontEx((sbyte*)file, LoadPixels, cps, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount < 95)
         {
             Log.Warning($"Font {path} did not load; text uses the built-in font.");

@@ -58,7 +58,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// <summary>Uploads triangles without an index list, so meshes of any size fit Raylib's 16-bit indices.</summary>
     private static Mesh Upload(MeshAsset asset)
     {
-        int count = asset.Indices.Length;
+        int count = asset.Indices.Count;
         var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
         mesh.AllocVertices();
         mesh.AllocNormals();

@@ -27,9 +27,9 @@ public sealed class GameHost
         _dataFolder = dataFolder;
     }
 
-    /// <summary>The game as players start it: its level files, and the user's data folder.</summary>
+    /// <summary>The game as players start it, with the user's data folder.</summary>
     public static GameHost Create(LaunchOptions options) =>
-        new(options, AssetContent.Locate(), UserDataFolder.Resolve());
+        new(options, new CodeContent(new TrackRunner.Engine.SceneManagement.SceneList()), UserDataFolder.Resolve());
 
     public int Run()
     {

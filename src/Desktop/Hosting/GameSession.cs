@@ -5,6 +5,7 @@ using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
+using TrackRunner.Engine.Tweening;
 
 namespace TrackRunner.Desktop.Hosting;
 
@@ -71,6 +72,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The host's restart: nothing pending may reach the fresh level, then the active scene loads anew.</summary>
     public void Restart()
     {
+        Tweens.StopAll();
         Loop.Scenes.LoadNow(Loop.Scenes.ActiveScene.BuildIndex);
     }
 
