@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using TrackRunner.Desktop.Drawing;
 using TrackRunner.Desktop.Hosting;
-using TrackRunner.Desktop.Input;
+using TrackRunner.Desktop.Controls;
 using TrackRunner.Desktop.Replay;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Desktop.Sound;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using TrackRunner.Engine.Devices;
 
-namespace TrackRunner.Desktop.Input;
+namespace TrackRunner.Desktop.Controls;
 
 /// <summary>
 /// Reads the mouse and keyboard into one <see cref="InputFrame"/> a frame. Mouse button 0, Space and Up are the finger;

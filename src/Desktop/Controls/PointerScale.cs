@@ -1,4 +1,4 @@
-namespace TrackRunner.Desktop.Input;
+namespace TrackRunner.Desktop.Controls;
 
 /// <summary>
 /// Turns pointer pixels into the game's steering axis so a drag feels the same at every window size: a drag across

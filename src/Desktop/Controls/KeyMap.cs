@@ -1,7 +1,7 @@
 using Raylib_cs;
 using TrackRunner.Engine.Devices;
 
-namespace TrackRunner.Desktop.Input;
+namespace TrackRunner.Desktop.Controls;
 
 /// <summary>The engine's keys and the keyboard keys that give them.</summary>
 internal static class KeyMap
