@@ -6,6 +6,7 @@ using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
+using TrackRunner.Engine.Tweening;
 using TrackRunner.Engine.Ui;
 
 namespace TrackRunner.Engine;
@@ -26,6 +27,8 @@ public sealed class FrameLoop
         Routines = new RoutineScheduler(this);
         Input = new InputState(this);
         Physics = new PhysicsWorld();
+        Tweens = new TweenEngine();
+        TweenEngine.Current = Tweens;
         Ui = new UiSystem();
         Rendering = new RenderWorld();
     }
@@ -40,6 +43,7 @@ public sealed class FrameLoop
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
+    public TweenEngine Tweens { get; }
     public UiSystem Ui { get; }
     public RenderWorld Rendering { get; }
 
@@ -97,6 +101,7 @@ public sealed class FrameLoop
         CurrentStep = StepKind.Frame;
         Lifecycle.RunFrameSteps();
         Routines.ResumeFrameWaits();
+        Tweens.Advance(ScaledFrameSeconds, frameSeconds);
 
         Lifecycle.RunStartPass();
         CurrentStep = StepKind.AfterFrame;

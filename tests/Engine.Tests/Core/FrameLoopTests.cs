@@ -108,3 +108,19 @@ public class FrameLoopTests : EngineTest
         Assert.Equal(3f, GameRandom.Range(3f, 3f));
     }
 }
+
+[Collection("engine")]
+public class FrameLoopTimerTests : EngineTest
+{
+    [Fact]
+    public void Delayed_calls_run_on_real_time_through_the_frame_loop_even_at_time_scale_zero()
+    {
+        int fired = 0;
+        Clock.TimeScale = 0;
+        TrackRunner.Engine.Tweening.Tweens.After(0.5f, () => fired++);
+        Runner.Step(29);
+        Assert.Equal(0, fired);
+        Runner.Step(2);
+        Assert.Equal(1, fired);
+    }
+}
