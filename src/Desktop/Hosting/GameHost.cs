@@ -5,6 +5,7 @@ using TrackRunner.Desktop.Replay;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Desktop.Window;
 using TrackRunner.Engine;
+using TrackRunner.Engine.Levels;
 
 namespace TrackRunner.Desktop.Hosting;
 
@@ -17,19 +18,21 @@ public sealed class GameHost
     public const string LogFileName = "trackrunner.log";
 
     private readonly LaunchOptions _options;
-    private readonly IGameContent _content;
+    private readonly Func<IGameContent> _findContent;
     private readonly string _dataFolder;
 
-    public GameHost(LaunchOptions options, IGameContent content, string dataFolder)
+    /// <param name="findContent">Finds the game's content; called once the log is open, so what it reports is kept.</param>
+    public GameHost(LaunchOptions options, Func<IGameContent> findContent, string dataFolder)
     {
         _options = options;
-        _content = content;
+        _findContent = findContent;
         _dataFolder = dataFolder;
     }
 
-    /// <summary>The game as players start it, with the user's data folder.</summary>
-    public static GameHost Create(LaunchOptions options) =>
-        new(options, new CodeContent(new TrackRunner.Engine.SceneManagement.SceneList()), UserDataFolder.Resolve());
+    public GameHost(LaunchOptions options, IGameContent content, string dataFolder) : this(options, () => content, dataFolder) { }
+
+    /// <summary>The game as players start it: its level files, and the user's data folder.</summary>
+    public static GameHost Create(LaunchOptions options) => new(options, AssetContent.Locate, UserDataFolder.Resolve());
 
     public int Run()
     {
@@ -59,9 +62,19 @@ public sealed class GameHost
 
     private int RunLogged()
     {
-        if (_options.CheckLevels) return CheckLevels();
-
-        var scenes = _content.LoadScenes();
+        IGameContent content;
+        TrackRunner.Engine.SceneManagement.SceneList scenes;
+        try
+        {
+            content = _findContent();
+            if (_options.CheckLevels) return CheckLevels(content);
+            scenes = content.LoadScenes();
+        }
+        catch (Exception e) when (e is DirectoryNotFoundException or LevelFileException)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         if (_options.Level is int level && level >= scenes.Count)
         {
             Console.Error.WriteLine($"TrackRunner: --level {level} is not in the scene list, which has build indices 0 to {scenes.Count - 1}.");
@@ -102,9 +115,9 @@ public sealed class GameHost
         return exitCode;
     }
 
-    private int CheckLevels()
+    private static int CheckLevels(IGameContent content)
     {
-        var problems = _content.CheckLevels();
+        var problems = content.CheckLevels();
         foreach (string problem in problems) Console.WriteLine(problem);
         Console.WriteLine(problems.Count == 0 ? "All level files are fine." : $"{problems.Count} problem(s) found.");
         return problems.Count == 0 ? 0 : 1;
