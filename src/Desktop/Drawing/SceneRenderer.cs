@@ -23,6 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 HorizonTint = new(0.86f, 0.90f, 0.96f);
     private const float FogDensity = 0.0075f;
     private const float ShadowOpacity = 0.38f;
+    private const int CullFront = 0, CullBack = 1;
 
     private readonly LitShader _shader = new();
     private readonly MeshLibrary _meshes = new();
@@ -58,16 +59,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var camera = CameraFor(view, interpolation, viewShake);
         Raylib.BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling();
+        // mirroring X turns every triangle's winding around, so the faces to cull are the ones GL calls front
+        Rlgl.SetCullFace(CullFront);
         _shader.SetScene(DrawSpace.Point(LightDirection), LightColor, AmbientColor, camera.Position, horizon, FogDensity);
 
         CollectMeshes(world, interpolation, ref stats);
         DrawBatches(ref stats);
         DrawShadows(ref stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         DrawSprites(world, camera, interpolation, ref stats);
         DrawParticles(world, camera, ref stats);
-
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+
+        Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         return stats;
     }

@@ -131,13 +131,15 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             if (done) break;
         }
 
+        Log.Info($"Last frames on average: {overlay.FrameMilliseconds:0.00} ms a frame, {overlay.SimulationMilliseconds:0.00} ms simulation, "
+            + $"{overlay.DrawMilliseconds:0.00} ms drawing, {overlay.AllocatedBytesPerFrame:0} bytes allocated; {overlay.DrawnObjects} objects in {overlay.DrawCalls} draw calls.");
         session.Loop.Services.Vibration.Pulsed -= shake.Pulse;
         session.Loop.Audio = new AudioSystem(new NullAudioBackend());
     }
 
     private void OpenWindow()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
