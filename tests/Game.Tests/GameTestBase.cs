@@ -61,6 +61,9 @@ public abstract class GameTestBase : IDisposable
     protected static SceneEntry[] SceneListOf(int count, Action<Scene> build) =>
         Enumerable.Range(0, count).Select(i => new SceneEntry("Scene" + i, build)).ToArray();
 
+    /// <summary>Steps whole frames covering <paramref name="seconds"/> of real time, so timings land on exact frames.</summary>
+    protected void RunFor(double seconds) => Runner.Step((int)Math.Round(seconds / Runner.FrameSeconds));
+
     /// <summary>Sets a designer field as the level loader would, private ones included.</summary>
     protected static void SetEditorField(object target, string name, object? value)
     {

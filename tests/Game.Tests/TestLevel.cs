@@ -88,8 +88,10 @@ internal sealed class TestLevel
     {
         var zone = new SceneObject(tag + " zone") { Tag = tag };
         zone.Transform.Position = position;
+        // Switched off so the physics step sends no contact of its own; tests hand the contact over with Enter.
         var collider = zone.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
+        collider.Enabled = false;
         if (landing is { } point)
         {
             var child = new SceneObject(tag + " landing");
@@ -99,7 +101,7 @@ internal sealed class TestLevel
         return zone;
     }
 
-    /// <summary>Hands the player's current state a contact with <paramref name="zone"/>, as the physics step does.</summary>
+    /// <summary>Hands the player a contact with <paramref name="zone"/>, as the physics step does.</summary>
     public void Enter(SceneObject zone) => Player.OnTriggerEntered(zone.GetComponent<Collider>()!);
 
     private static SceneObject Dancer(string name, SceneObject player)

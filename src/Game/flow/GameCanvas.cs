@@ -80,7 +80,7 @@ public class GameCanvas : Component
             Tweens.ScaleTo(prompt.Transform, prompt.Transform.LocalScale * 1.15f, 0.25f).Repeat(2, LoopMode.Yoyo);
             if (tapToPlayDelay > 0)
             {
-                Tweens.ColorTo(prompt, () => prompt.Color, c => prompt.Color = c, new Color(0, 0, 0, 0), tapToPlayDelay * 0.6f)
+                Tweens.ColorTo(prompt, static p => p.Color, static (p, c) => p.Color = c, new Color(0, 0, 0, 0), tapToPlayDelay * 0.6f)
                     .WithDelay(tapToPlayDelay * 0.4f)
                     .WithEase(Ease.InExpo)
                     .WhenDone(() => prompt.SceneObject.SetActive(false));
@@ -94,7 +94,7 @@ public class GameCanvas : Component
         if (Helper.Exists())
         {
             Tweens.ScaleTo(Helper!, new Vector3(1.5f, 1.5f, 1.5f), 0.5f);
-            Helper!.AnchorTo(new Vector2(20, -10), 0.5f);
+            Tweens.Vector2To(Helper!, static r => r.AnchoredPosition, static (r, p) => r.AnchoredPosition = p, new Vector2(20, -10), 0.5f);
         }
         Vibration.Vibrate(20);
     }

@@ -57,9 +57,9 @@ public class EndDeciderTests : GameTestBase
 
         FinalStage.RaiseONboardplaced();
         Assert.True(_bots.ActiveSelf);
-        Runner.RunSeconds(1.98);
+        RunFor(1.98);
         Assert.Empty(_outcomes);
-        Runner.RunSeconds(0.04);
+        RunFor(0.04);
 
         Assert.Equal(expected is null ? [] : [expected], _outcomes);
     }
@@ -85,9 +85,9 @@ public class EndDeciderTests : GameTestBase
 
         FinalStage.RaiseONboardplaced();
         Clock.TimeScale = 0;
-        Runner.RunSeconds(1.98);
+        RunFor(1.98);
         Assert.Empty(_outcomes);
-        Runner.RunSeconds(0.04);
+        RunFor(0.04);
 
         Assert.Equal(["lost"], _outcomes);
         Assert.Equal(1, _settings.desidervalue);
@@ -100,9 +100,9 @@ public class EndDeciderTests : GameTestBase
         Pass(Gate(win: true, loose: false));
 
         FinalStage.RaiseONboardplaced();
-        Runner.RunSeconds(1);
+        RunFor(1);
         FinalStage.RaiseONboardplaced();
-        Runner.RunSeconds(2.1);
+        RunFor(2.1);
 
         Assert.Equal(["won", "won"], _outcomes);
     }

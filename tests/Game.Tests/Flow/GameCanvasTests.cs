@@ -86,15 +86,15 @@ public class GameCanvasTests : GameTestBase
         var startScale = _prompt.Transform.LocalScale;
 
         GameEvents.InvokeTapToPlay();
-        Runner.RunSeconds(0.25);
-        Assert.Equal(startScale.X * 1.15f, _prompt.Transform.LocalScale.X, 2);
-        Runner.RunSeconds(0.13);
+        RunFor(0.25);
+        Assert.Equal(startScale.X * 1.15f, _prompt.Transform.LocalScale.X, 3);
+        RunFor(0.13);
         Assert.Equal(1f, _prompt.Color.A, 3);
+        RunFor(0.3);
         Assert.Equal(startScale, _prompt.Transform.LocalScale);
-        Runner.RunSeconds(0.3);
         Assert.InRange(_prompt.Color.A, 0.01f, 0.99f);
         Assert.True(_prompt.SceneObject.ActiveSelf);
-        Runner.RunSeconds(0.35);
+        RunFor(0.35);
 
         Assert.False(_prompt.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(1.5f), _helper.LocalScale);
@@ -106,10 +106,10 @@ public class GameCanvasTests : GameTestBase
     {
         StartDisplay(1.0f);
         GameEvents.InvokeTapToPlay();
-        Runner.RunSeconds(0.1);
+        RunFor(0.1);
 
         GameEvents.InvokeGameWin();
-        Runner.RunSeconds(2);
+        RunFor(2);
 
         Assert.True(_win.ActiveSelf);
         Assert.False(_fail.ActiveSelf);

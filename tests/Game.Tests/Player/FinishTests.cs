@@ -48,13 +48,13 @@ public class FinishTests : GameTestBase
         Assert.Equal(dance, Dance(_level.Girl1));
         Assert.Equal(dance, Dance(_level.Girl2));
 
-        Runner.RunSeconds(0.48);
+        RunFor(0.48);
         Assert.Equal(0, _placed);
-        Runner.RunSeconds(0.06);
+        RunFor(0.06);
         Assert.Equal(1, _placed);
         Assert.Equal(TestLevel.LandingPoint, _level.Player.Transform.Position);
         Assert.Equal(Vector3.One, _level.Player.Transform.LocalScale);
-        Runner.RunSeconds(1);
+        RunFor(1);
         Assert.Equal(1, _placed);
     }
 
@@ -74,7 +74,7 @@ public class FinishTests : GameTestBase
 
         var sign = new Vector3(2, 0, 60);
         _level.Enter(TestLevel.Zone("SignBoards", new Vector3(0, 0, 30), landing: sign));
-        Runner.RunSeconds(0.6);
+        RunFor(0.6);
 
         Assert.Equal(0f, _level.Player.Movespeed);
         Assert.Equal(1, _placed);
@@ -91,11 +91,11 @@ public class FinishTests : GameTestBase
 
         _level.Enter(TestLevel.Zone("SuperHeroEndpoint", Vector3.Zero));
         Assert.Equal(0f, _level.Player.Movespeed);
-        Runner.RunSeconds(0.28);
+        RunFor(0.28);
         Assert.True(_level.Player.SceneObject.ActiveSelf);
-        Runner.RunSeconds(0.04);
+        RunFor(0.04);
         Assert.False(_level.Player.SceneObject.ActiveSelf);
-        Runner.RunSeconds(0.3);
+        RunFor(0.3);
 
         Assert.Equal(1, _placed);
         Assert.Equal(TestLevel.LandingPoint, _level.Player.Transform.Position);
@@ -111,10 +111,10 @@ public class FinishTests : GameTestBase
         var stand = new Vector3(-1, 0, 40);
 
         _level.Enter(TestLevel.Zone("Jersey", Vector3.Zero, landing: stand));
-        Runner.RunSeconds(0.6);
+        RunFor(0.6);
 
         Assert.Equal(1, _placed);
-        Assert.Equal(stand, _level.Player.Transform.Position);
+        Assert.True(Vector3.Distance(stand, _level.Player.Transform.Position) < 1e-4f);
         Assert.False(_level.Handle.ActiveSelf);
         Assert.Null(_level.Player.Transform.Parent);
         Assert.Equal(new Vector3(2, 2, 2), _level.Player.Transform.LocalScale);

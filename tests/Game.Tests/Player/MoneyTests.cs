@@ -34,7 +34,7 @@ public class MoneyTests : GameTestBase
 
         Assert.Equal(1, IconCount(level));
         Assert.True(coin.ActiveSelf);
-        Runner.RunSeconds(1.02);
+        RunFor(1.02);
         Assert.Equal("1", level.MoneyLabel.Text);
     }
 
@@ -45,7 +45,7 @@ public class MoneyTests : GameTestBase
 
         level.Player.MoneyOnsell();
         Assert.Equal(3, IconCount(level));
-        Runner.RunSeconds(1.5);
+        RunFor(1.5);
 
         Assert.Equal(1, level.Player.CountedMoney);
         Assert.Equal("1", level.MoneyLabel.Text);
@@ -57,12 +57,12 @@ public class MoneyTests : GameTestBase
         var level = StartLevel();
         var canvas = new SceneObject("Display").AddComponent<GameCanvas>();
         level.Player.MoneyOnsell();
-        Runner.RunSeconds(1.1);
+        RunFor(1.1);
         level.Player.MoneyOnsell();
-        Runner.RunSeconds(0.5);
+        RunFor(0.5);
 
         GameEvents.InvokeGameWin();
-        Runner.RunSeconds(1.5);
+        RunFor(1.5);
 
         Assert.Equal("1", level.MoneyLabel.Text);
         Assert.Equal(1, level.Player.CountedMoney);

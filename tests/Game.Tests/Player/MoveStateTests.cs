@@ -138,7 +138,7 @@ public class MoveStateTests : GameTestBase
 
         _level.Enter(TestLevel.Zone("Printer", new Vector3(0, 1, 5), landing));
         Runner.Release();
-        Runner.RunSeconds(0.6);
+        RunFor(0.6);
 
         Assert.False(_level.Player.GetComponent<RigidBody>()!.IsKinematic);
         Assert.False(_level.Player.GetComponent<Collider>()!.IsTrigger);
@@ -154,11 +154,11 @@ public class MoveStateTests : GameTestBase
         float startHeight = _level.Player.InsitialPosition.Y;
 
         _level.Enter(TestLevel.Zone("Water", Vector3.Zero));
-        Runner.RunSeconds(0.2);
+        RunFor(0.2);
         _level.Enter(TestLevel.Zone("Water", Vector3.Zero));
-        Runner.RunSeconds(0.25);
+        RunFor(0.25);
         float lowest = _level.Player.Transform.Position.Y;
-        Runner.RunSeconds(1.5);
+        RunFor(1.5);
 
         Assert.True(lowest < startHeight - 1, $"the second dip goes below the first ({lowest})");
         Assert.Equal(startHeight, _level.Player.Transform.Position.Y, 4);
@@ -173,15 +173,15 @@ public class MoveStateTests : GameTestBase
 
         _level.Enter(first);
         Assert.False(first.ActiveSelf);
-        Runner.RunSeconds(0.5);
+        RunFor(0.5);
         _level.Enter(second);
-        Runner.RunSeconds(0.48);
+        RunFor(0.48);
         Assert.Equal(0, _level.Player.CountedMoney);
-        Runner.RunSeconds(0.04);
+        RunFor(0.04);
         Assert.Equal("1", _level.MoneyLabel.Text);
-        Runner.RunSeconds(0.46);
+        RunFor(0.46);
         Assert.Equal("1", _level.MoneyLabel.Text);
-        Runner.RunSeconds(0.04);
+        RunFor(0.04);
 
         Assert.Equal("2", _level.MoneyLabel.Text);
     }

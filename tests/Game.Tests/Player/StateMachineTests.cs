@@ -71,7 +71,7 @@ public class StateMachineTests : GameTestBase
         CloneObjects.RaiseReachedEnd();
         Assert.IsType<FinalStage>(PlayerController.CurrentState);
         CloneObjects.RaiseReachedEnd();
-        Runner.RunSeconds(0.6);
+        RunFor(0.6);
 
         Assert.Equal(2, placed);
     }
@@ -92,7 +92,7 @@ public class StateMachineTests : GameTestBase
         Runner.Press(new Vector2(540, 960));
         Runner.Step();
         CloneObjects.RaiseReachedEnd();
-        Runner.RunSeconds(0.6);
+        RunFor(0.6);
 
         Assert.Equal(4, level.Builds);
         Assert.Equal(1, taps);
