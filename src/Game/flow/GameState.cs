@@ -18,6 +18,9 @@ public static class GameState
         FinalStage.ResetClassState();
         CloneObjects.ResetClassState();
         Stacking.ResetClassState();
+        StackManager.ResetClassState();
+        CashStackEnd.ResetClassState();
+        CameraFollow.ResetClassState();
         AudioManager.ResetClassState();
         GAScript.ResetClassState();
     }
