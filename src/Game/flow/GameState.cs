@@ -23,5 +23,7 @@ public static class GameState
         CameraFollow.ResetClassState();
         AudioManager.ResetClassState();
         GAScript.ResetClassState();
+        FaceBookScript.ResetClassState();
+        MultipleViberation.ResetClassState();
     }
 }
