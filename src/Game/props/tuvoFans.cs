@@ -1,4 +1,3 @@
-using TrackRunner.Engine;
 using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
@@ -21,9 +20,5 @@ public class tuvoFans : Component
         Tweens.After(CheerDelaySeconds, Cheer);
     }
 
-    // The delayed call outlives the level: a crowd that has gone by then stays silent.
-    private void Cheer()
-    {
-        if (_AudioSource.Exists()) _AudioSource!.PlayOneShot(_Audio);
-    }
+    private void Cheer() => _AudioSource!.PlayOneShot(_Audio);
 }
