@@ -1,0 +1,132 @@
+namespace TrackRunner.Engine.Levels;
+
+/// <summary>
+/// Lays out a scene's objects: instances prefabs (with their overrides), repeats objects with a step, and keeps
+/// file order. Prefab files are read once per layout. Problems are gathered into the shared list.
+/// </summary>
+internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
+{
+    /// <summary>More than this and the file is refused rather than built (a typo in a count should not hang the game).</summary>
+    public const int MaxObjects = 200_000;
+
+    private readonly Dictionary<string, ObjectSpec?> _prefabs = new(StringComparer.Ordinal);
+    private readonly List<string> _prefabChain = new();
+    private int _objectCount;
+
+    public List<PlannedObject> LayOut(IReadOnlyList<ObjectSpec> roots)
+    {
+        var result = new List<PlannedObject>();
+        foreach (var spec in roots) LayOutInto(result, spec, parent: null, prefabRoot: null);
+        return result;
+    }
+
+    /// <summary>Lays out a prefab file alone, as the template an asset reference names.</summary>
+    public PlannedObject? LayOutPrefab(string path, string file, int line)
+    {
+        var spec = new ObjectSpec { File = file, Line = line, Prefab = new PrefabUse(path, line, []) };
+        var result = new List<PlannedObject>();
+        LayOutInto(result, spec, parent: null, prefabRoot: null);
+        return result.Count == 1 ? result[0] : null;
+    }
+
+    private void LayOutInto(List<PlannedObject> siblings, ObjectSpec spec, PlannedObject? parent, PlannedObject? prefabRoot)
+    {
+        int count = spec.Repeat?.Count ?? 1;
+        for (int i = 0; i < count; i++)
+        {
+            if (++_objectCount > MaxObjects)
+            {
+                if (_objectCount == MaxObjects + 1)
+                    problems.Add(spec.File, spec.Line, "", $"the level lays out more than {MaxObjects} objects");
+                return;
+            }
+            var obj = new PlannedObject(spec.File, spec.Line, parent);
+            Fill(obj, spec, prefabRoot);
+            if (spec.Repeat is { } repeat)
+            {
+                obj.Name += "_" + i;
+                obj.Position += repeat.Step * i;
+            }
+            siblings.Add(obj);
+        }
+    }
+
+    /// <summary>Writes a spec onto an object: a prefab's content first, then what this spec says over it.</summary>
+    private void Fill(PlannedObject obj, ObjectSpec spec, PlannedObject? prefabRoot)
+    {
+        if (spec.Prefab is { } use)
+        {
+            obj.Name = System.IO.Path.GetFileNameWithoutExtension(use.Path);
+            Instance(obj, use, spec.File);
+        }
+
+        if (spec.Name is not null) obj.Name = spec.Name;
+        if (spec.Tag is not null) obj.Tag = spec.Tag;
+        if (spec.Active is { } active) obj.Active = active;
+        if (spec.Position is { } position) obj.Position = position;
+        if (spec.Rotation is { } rotation) obj.Rotation = rotation;
+        if (spec.Scale is { } scale) obj.Scale = scale;
+        if (spec.Prefab is null) obj.Ui = spec.Ui;
+
+        foreach (var c in spec.Components)
+        {
+            var component = new PlannedComponent(c.File, c.Line, c.TypeName, obj) { Enabled = c.Enabled ?? true };
+            foreach (var f in c.Fields) component.Set(new FieldSource(f, c.File, prefabRoot));
+            obj.Components.Add(component);
+        }
+        foreach (var child in spec.Children) LayOutInto(obj.Children, child, obj, prefabRoot);
+
+        if (spec.Prefab is { } withOverrides)
+            foreach (var o in withOverrides.Overrides) Override(obj, o, spec.File, prefabRoot);
+    }
+
+    private void Instance(PlannedObject obj, PrefabUse use, string file)
+    {
+        if (_prefabChain.Contains(use.Path))
+        {
+            problems.Add(file, use.Line, obj.Where, $"prefab '{use.Path}' contains itself ({string.Join(" -> ", _prefabChain)} -> {use.Path})");
+            return;
+        }
+        var prefab = ReadPrefab(use, file, obj);
+        if (prefab is null) return;
+        if (prefab.Repeat is not null)
+        {
+            problems.Add(prefab.File, prefab.Line, "the prefab's root", "a prefab's root cannot repeat; repeat its instances instead");
+            return;
+        }
+        _prefabChain.Add(use.Path);
+        Fill(obj, prefab, prefabRoot: obj);
+        _prefabChain.RemoveAt(_prefabChain.Count - 1);
+    }
+
+    private ObjectSpec? ReadPrefab(PrefabUse use, string file, PlannedObject obj)
+    {
+        if (_prefabs.TryGetValue(use.Path, out var cached)) return cached;
+        ObjectSpec? spec = null;
+        if (!use.Path.EndsWith(".json", StringComparison.Ordinal))
+            problems.Add(file, use.Line, $"key 'prefab' of {obj.Where}", $"'{use.Path}' is not a prefab file (*.json)");
+        else if (files.Read(use.Path, file, use.Line, $"key 'prefab' of {obj.Where}", problems) is { } root)
+            spec = new SpecReader(files.Shown(use.Path), problems).ReadPrefab(root);
+        _prefabs[use.Path] = spec;
+        return spec;
+    }
+
+    private void Override(PlannedObject root, OverrideSpec o, string file, PlannedObject? prefabRoot)
+    {
+        string Where() => $"override '{(o.ChildPath.Length == 0 ? o.TypeName : o.ChildPath + "/" + o.TypeName)}' of {root.Where}";
+        var target = ObjectPaths.FindRelative(root, o.ChildPath, out string why);
+        if (target is null)
+        {
+            problems.Add(file, o.Line, Where(), why);
+            return;
+        }
+        var component = target.Components.Find(c => c.TypeName == o.TypeName);
+        if (component is null)
+        {
+            problems.Add(file, o.Line, Where(), $"{target.Where} has no component '{o.TypeName}' to override");
+            return;
+        }
+        if (o.Enabled is { } enabled) component.Enabled = enabled;
+        foreach (var f in o.Fields) component.Set(new FieldSource(f, file, prefabRoot));
+    }
+}

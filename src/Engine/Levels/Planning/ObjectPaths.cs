@@ -1,0 +1,64 @@
+namespace TrackRunner.Engine.Levels;
+
+/// <summary>
+/// Finds planned objects by the paths designers write: "/Root/Child" from the scene root, or "Child/Grandchild"
+/// from a prefab instance's root ("" or "." for the root itself).
+/// </summary>
+internal static class ObjectPaths
+{
+    public static PlannedObject? Find(string path, FieldSource source, IReadOnlyList<PlannedObject> sceneRoots, out string why)
+    {
+        if (path.StartsWith('/'))
+        {
+            string[] parts = path[1..].Split('/');
+            var root = One(sceneRoots, parts[0], null, out why);
+            return root is null ? null : Walk(root, parts.AsSpan(1), out why);
+        }
+        if (source.PrefabRoot is null)
+        {
+            why = $"object paths in a scene start at the scene root: '/{path}'";
+            return null;
+        }
+        return FindRelative(source.PrefabRoot, path, out why);
+    }
+
+    public static PlannedObject? FindRelative(PlannedObject root, string path, out string why)
+    {
+        why = "";
+        if (path.Length == 0 || path == ".") return root;
+        return Walk(root, path.Split('/'), out why);
+    }
+
+    private static PlannedObject? Walk(PlannedObject from, ReadOnlySpan<string> parts, out string why)
+    {
+        why = "";
+        var current = from;
+        foreach (var part in parts)
+        {
+            var next = One(current.Children, part, current, out why);
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    private static PlannedObject? One(IReadOnlyList<PlannedObject> candidates, string name, PlannedObject? parent, out string why)
+    {
+        PlannedObject? found = null;
+        int count = 0;
+        foreach (var c in candidates)
+        {
+            if (c.Name != name) continue;
+            found ??= c;
+            count++;
+        }
+        if (count == 1)
+        {
+            why = "";
+            return found;
+        }
+        string shownPath = (parent?.Path ?? "") + "/" + name;
+        why = count == 0 ? $"no object at '{shownPath}'" : $"'{shownPath}' names {count} objects; give them different names";
+        return null;
+    }
+}

@@ -1,1 +1,0 @@
-namespace TrackRunner.Game; internal static class Placeholder { }

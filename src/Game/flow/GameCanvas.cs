@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Numerics;
+using TrackRunner.Engine;
+using TrackRunner.Engine.Devices;
+using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Rendering;
+using TrackRunner.Engine.SceneManagement;
+using TrackRunner.Engine.Services;
+using TrackRunner.Engine.Storage;
+using TrackRunner.Engine.Tweening;
+using TrackRunner.Engine.Ui;
+using Zarv;
+
+/// <summary>The level's heads-up display and the flow between levels: level label, tap-to-play
+/// prompt, win and fail panels, and the next, retry and restart buttons.</summary>
+public class GameCanvas : Component
+{
+    // Level scenes chosen at random once the list is used up start here (never boot 0 nor level 1).
+    private const int FirstRandomLevelIndex = 2;
+
+    public static GameCanvas? game;
+
+    public SceneObject? win;
+    public SceneObject? fail;
+    [EditorSet] private Transform? warningTransform = null;
+    [EditorSet] private TextLabel? tapToPlayText = null;
+    [EditorSet] private float tapToPlayDelay = 0;
+    [EditorSet] private RectTransform? Helper = null;
+    public int LvlNum;
+    public TextLabel? Levelno_TX;
+    [EditorSet] private SceneObject? swipe = null;
+    public Sprite? Doneplaying, Playing, GointoPlay;
+    public Image? Level_1, Level_2, Level_3, Level_4, Bonus_Level;
+    public SceneObject? Levelprogration;
+
+    private static string StoredLevelText => Store.GetInt("Level", 1).ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreate()
+    {
+        LvlNum = GameEssentials.GetLevelNumber();
+        if (game.Exists() && !ReferenceEquals(game, this))
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        game = this;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.TapToPlay += OnTapToPlay;
+        GameEvents.GameWin += OnGameWin;
+        GameEvents.GameLose += OnGameLose;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.TapToPlay -= OnTapToPlay;
+        GameEvents.GameWin -= OnGameWin;
+        GameEvents.GameLose -= OnGameLose;
+    }
+
+    protected override void OnStart()
+    {
+        if (Levelno_TX.Exists()) Levelno_TX!.Text = "LEVEL " + StoredLevelText;
+        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelStart(StoredLevelText);
+    }
+
+    protected override void OnFrame()
+    {
+        // Development key: wins the level every frame it is held.
+        if (Input.GetKey(Key.N)) GameEvents.InvokeGameWin();
+    }
+
+    private void OnTapToPlay()
+    {
+        if (tapToPlayText.Exists())
+        {
+            TextLabel prompt = tapToPlayText!;
+            Tweens.ScaleTo(prompt.Transform, prompt.Transform.LocalScale * 1.15f, 0.25f).Repeat(2, LoopMode.Yoyo);
+            if (tapToPlayDelay > 0)
+            {
+                Tweens.ColorTo(prompt, static p => p.Color, static (p, c) => p.Color = c, new Color(0, 0, 0, 0), tapToPlayDelay * 0.6f)
+                    .WithDelay(tapToPlayDelay * 0.4f)
+                    .WithEase(Ease.InExpo)
+                    .WhenDone(() => prompt.SceneObject.SetActive(false));
+            }
+            else
+            {
+                prompt.SceneObject.SetActive(false);
+            }
+        }
+        if (swipe.Exists()) swipe!.SetActive(false);
+        if (Helper.Exists())
+        {
+            Tweens.ScaleTo(Helper!, new Vector3(1.5f, 1.5f, 1.5f), 0.5f);
+            Tweens.Vector2To(Helper!, static r => r.AnchoredPosition, static (r, p) => r.AnchoredPosition = p, new Vector2(20, -10), 0.5f);
+        }
+        Vibration.Vibrate(20);
+    }
+
+    private void OnGameWin()
+    {
+        if (win.Exists()) win!.SetActive(true);
+        OnGameEnd();
+        if (AudioManager.instance.Exists()) AudioManager.instance!.Pause("BGM");
+    }
+
+    private void OnGameLose()
+    {
+        if (fail.Exists()) fail!.SetActive(true);
+        OnGameEnd();
+        if (AudioManager.instance.Exists()) AudioManager.instance!.Pause("BGM");
+    }
+
+    // Everything still animating (camera moves, pending money counts) stops where it is.
+    private void OnGameEnd()
+    {
+        Tweens.StopAll();
+        if (warningTransform.Exists()) warningTransform!.SceneObject.SetActive(false);
+    }
+
+    public void next()
+    {
+        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelCompleted(StoredLevelText);
+        Ads.ShowInterstitial();
+        int level = Store.GetInt("Level", 0);
+        int count = SceneLoader.GetTotalScenesInBuildSettings();
+        int target;
+        if (level < count - 1)
+        {
+            target = SceneLoader.GetCurrentSceneByBuildIndex() + 1;
+            Store.SetInt("Level", target);
+        }
+        else
+        {
+            Store.SetInt("Level", Store.GetInt("Level", 1) + 1);
+            target = GameRandom.Range(FirstRandomLevelIndex, count);
+            Store.SetInt("ThisLevel", target);
+        }
+        Scenes.Load(target);
+    }
+
+    public void Retry()
+    {
+        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelFail(StoredLevelText);
+        Ads.ShowInterstitial();
+        ReloadLevel();
+    }
+
+    public void restart() => ReloadLevel();
+
+    private static void ReloadLevel()
+    {
+        Scenes.Load(SceneLoader.GetCurrentSceneByBuildIndex());
+        GameEssentials.Restart(() => { });
+        Vibration.Vibrate(30);
+    }
+
+    internal static void ResetClassState() => game = null;
+}

@@ -1,0 +1,27 @@
+using TrackRunner.Engine;
+using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Tweening;
+
+/// <summary>Announces the outcome two real seconds after the board is placed: won when a winning
+/// gate was passed, lost when only losing gates were, nothing when no gate was.</summary>
+public class ZigzagManager : Component
+{
+    private const float AnnounceDelaySeconds = 2f;
+
+    private static Action? announceWin;
+    private static Action? announceLose;
+
+    protected override void OnEnable() => FinalStage.ONboardplaced += Winorlost;
+
+    protected override void OnDisable() => FinalStage.ONboardplaced -= Winorlost;
+
+    public void Winorlost()
+    {
+        Gamemanager? settings = Gamemanager.instance;
+        if (!settings.Exists()) return;
+        if (settings!.Positive)
+            Tweens.After(AnnounceDelaySeconds, announceWin ??= GameEvents.InvokeGameWin, realTime: true);
+        else if (settings.Negative)
+            Tweens.After(AnnounceDelaySeconds, announceLose ??= () => GameEvents.InvokeGameLose(0), realTime: true);
+    }
+}

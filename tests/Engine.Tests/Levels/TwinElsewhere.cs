@@ -1,0 +1,7 @@
+using TrackRunner.Engine.Objects;
+
+namespace TrackRunner.Engine.Tests.Levels.Elsewhere;
+
+public sealed class Twin : Component
+{
+}
