@@ -52,6 +52,7 @@ public sealed class CommandLineTests
     [InlineData("--record a --replay b", "cannot be used together")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
     [InlineData("--headless", "to know when to stop")]
+    [InlineData("--headless --autoplay", "to know when to stop")]
     [InlineData("--replay a --autoplay", "--autoplay")]
     [InlineData("stray", "stray")]
     public void A_bad_command_line_is_named_and_exits_with_2(string commandLine, string named)
