@@ -15,7 +15,7 @@ public partial class AudioManager
 
     protected override void OnCreate()
     {
-        if (instance.Exists())
+        if (instance.Exists() && !ReferenceEquals(instance, this))
         {
             // The first library serves the whole run; a later scene's copy goes at once, sources and all.
             SceneObject.DestroyImmediate(SceneObject);

@@ -8,5 +8,9 @@ public partial class CameraFollow : Component
 
     internal static void RaiseStartcash() => Startcash?.Invoke();
 
-    internal static void ResetClassState() => Startcash = null;
+    internal static void ResetClassState()
+    {
+        Startcash = null;
+        OnFightcameraSwitch = null;
+    }
 }

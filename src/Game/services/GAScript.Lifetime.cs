@@ -7,7 +7,7 @@ public partial class GAScript
 {
     protected override void OnCreate()
     {
-        if (Instance.Exists())
+        if (Instance.Exists() && !ReferenceEquals(Instance, this))
         {
             SceneObject.DestroyImmediate(SceneObject);
             return;

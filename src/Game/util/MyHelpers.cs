@@ -1,3 +1,4 @@
+using System.Numerics;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Animation;
 using TrackRunner.Engine.Devices;
@@ -28,7 +29,7 @@ public static partial class MyHelpers
         Tweens.FloatTo(anim, a => a.GetLayerWeight(layer), (a, weight) => a.SetLayerWeight(layer, weight), targetWeight, duration);
     }
 
-    public static bool IsVectorDistanceMoreThan(System.Numerics.Vector3 vector, float squaredThreshold) =>
+    public static bool IsVectorDistanceMoreThan(Vector3 vector, float squaredThreshold) =>
         vector.X * vector.X + vector.Y * vector.Y + vector.Z * vector.Z > squaredThreshold;
 
     public static float LerpUnclamped(float a, float b, float t) => (1 - t) * a + t * b;
