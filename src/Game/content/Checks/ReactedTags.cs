@@ -12,8 +12,9 @@ internal static class ReactedTags
     /// <summary>Tags that mark the player and what it carries; zones reacting to them stand on the player's way.</summary>
     public static readonly string[] RunnerTags = ["Player", "MainPlayer", "Bot", "Clone"];
 
-    /// <summary>Tags the game looks objects up by, rather than meeting them in a contact.</summary>
-    public static readonly string[] LookedUp = ["Player", "Money"];
+    /// <summary>Tags that need no reaction: the game looks objects up by them ("Player", "Money"), or writes them on
+    /// its own carried items ("Bot"), which props of some levels react to and others ignore.</summary>
+    public static readonly string[] NeedNoReaction = ["Player", "Money", "Bot"];
 
     public static readonly Entry[] Table =
     [

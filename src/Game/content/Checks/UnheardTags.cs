@@ -11,7 +11,7 @@ internal sealed class UnheardTags : ILevelRule
         var heard = ReactedTags.ReactedBy(level.ComponentTypes);
         foreach (var obj in level.All)
         {
-            if (obj.Tag == "Untagged" || !obj.IsTrigger || heard.Contains(obj.Tag) || ReactedTags.LookedUp.Contains(obj.Tag)) continue;
+            if (obj.Tag == "Untagged" || !obj.IsTrigger || heard.Contains(obj.Tag) || ReactedTags.NeedNoReaction.Contains(obj.Tag)) continue;
             level.Report(obj, $"no component of this level reacts to the tag \"{obj.Tag}\" on this trigger");
         }
     }
