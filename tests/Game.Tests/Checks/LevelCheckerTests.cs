@@ -54,6 +54,29 @@ public sealed class LevelCheckerTests : GameTestBase
     }
 
     [Fact]
+    public void Checking_the_build_list_adds_the_loaders_problems_and_spares_the_boot_scene_the_level_contracts()
+    {
+        string root = Directory.CreateTempSubdirectory("level-checks-").FullName;
+        try
+        {
+            string assets = Directory.CreateDirectory(Path.Combine(root, "assets", "scenes")).Parent!.FullName;
+            File.WriteAllText(Path.Combine(assets, "scenes", "build.json"), """{ "scenes": [ "scenes/boot.json", "scenes/level.json" ] }""");
+            File.WriteAllText(Path.Combine(assets, "scenes", "boot.json"), """{ "name": "Boot", "objects": [ { "name": "Loader" } ] }""");
+            File.WriteAllText(Path.Combine(assets, "scenes", "level.json"),
+                "{ \"name\": \"Level\",\n  \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"Nope\" } ] } ] }");
+
+            var problem = Assert.Single(LevelChecker.CheckAll(assets));
+
+            Assert.Equal(("assets/scenes/level.json", 2), (problem.File, problem.Line));
+            Assert.Contains("unknown component type 'Nope'", problem.What);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Every_broken_fixture_is_in_the_table()
     {
         var inTable = Broken.Select(row => (string)row[0]).Append("clean").Order();
