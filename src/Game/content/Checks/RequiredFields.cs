@@ -3,8 +3,10 @@ using TrackRunner.Engine.Objects;
 namespace TrackRunner.Game.Content.Checks;
 
 /// <summary>
-/// References the components use without testing them first: left empty in the level, they fail the moment the
-/// game reaches them. Some are needed only when the level uses what reads them (<see cref="Need.When"/>).
+/// References the components use without testing them first, or without which a promised effect never shows (the
+/// money counter): left empty in the level, they fail the moment the game reaches them. Some are needed only when
+/// the level uses what reads them (<see cref="Need.When"/>). The player's dancers, hook and parent are tested
+/// before use, since a carrier of items rides without them.
 /// </summary>
 internal sealed class RequiredFields : ILevelRule
 {
@@ -19,10 +21,6 @@ internal sealed class RequiredFields : ILevelRule
     internal static readonly Need[] Table =
     [
         On<PlayerController>(nameof(PlayerController.movepoint), p => p.movepoint, (_, l) => HasAny(l, FinishTags), "the level has a finish"),
-        On<PlayerController>(nameof(PlayerController.parent), p => p.parent, (_, l) => HasAny(l, FinishTags), "the level has a finish"),
-        On<PlayerController>(nameof(PlayerController.handle), p => p.handle, (_, l) => HasAny(l, FinishTags), "the level has a finish"),
-        On<PlayerController>(nameof(PlayerController.Girl1), p => p.Girl1, (_, l) => HasAny(l, [.. FinishTags, "End Bonous"]), "the level has a finish"),
-        On<PlayerController>(nameof(PlayerController.girl2), p => p.girl2, (_, l) => HasAny(l, [.. FinishTags, "End Bonous"]), "the level has a finish"),
         On<PlayerController>(nameof(PlayerController.Money), p => p.Money, (_, l) => HasAny(l, "Dollor", "Sell"), "the level has money"),
         On<PlayerController>(nameof(PlayerController.moneyimage), p => p.moneyimage, (_, l) => HasAny(l, "Dollor", "Sell"), "the level has money"),
         On<StackManager>(nameof(StackManager.Newball), s => s.Newball, (_, l) => l.AnyTagged("add"), "the level has \"add\" gates"),
