@@ -70,7 +70,9 @@ public sealed class LevelChecker
         }
         string shown = Path.GetFileName(Path.TrimEndingDirectorySeparator(_levels.AssetsRoot)) + "/" + scenePath;
         var meta = store.Metadata as DataObject ?? DataObject.Empty(1);
-        var level = new LoadedLevel(shown, isLevelScene, roots, meta, ObjectLines.Read(_levels.AssetsRoot, scenePath, shown), problems);
+        var found = new List<LevelProblem>();
+        var level = new LoadedLevel(shown, isLevelScene, roots, meta, ObjectLines.Read(_levels.AssetsRoot, scenePath, shown), found);
         foreach (var rule in Rules) rule.Check(level);
+        problems.AddRange(found.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line)); // in file order for the designer
     }
 }
