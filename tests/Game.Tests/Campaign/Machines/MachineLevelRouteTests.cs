@@ -5,6 +5,7 @@ using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Game.Content;
+using TrackRunner.Game.Content.Checks;
 
 namespace TrackRunner.Game.Tests.Campaign.Machines;
 
@@ -14,6 +15,15 @@ public class MachineLevelRouteTests : GameTestBase
     public static TheoryData<string> Levels() => MachineLevels.All();
 
     public static TheoryData<string> LosableLevels() => MachineLevels.Losable();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Level_passes_every_check(string path)
+    {
+        var problems = new LevelChecker(Campaign.Content.Levels).CheckLevel(path);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
