@@ -61,7 +61,7 @@ public sealed class LevelFileLoader
         {
             var roots = builder.Create(plan!.Roots);
             builder.WriteFields();
-            scene.Metadata = plan.Scene.Meta;
+            scene.Metadata = plan.Meta;
             scope.Dispose();
             return roots;
         }
@@ -139,7 +139,9 @@ public sealed class LevelFileLoader
         });
         checker = new LevelChecker(_types, values, problems);
         checker.Check(roots, roots);
-        return new LevelPlan(scene, roots, templates);
+        foreach (var planned in roots) planned.DropFieldSources();
+        foreach (var template in templates.Values) template.DropFieldSources();
+        return new LevelPlan(scene.Meta, roots, templates);
     }
 
     /// <summary>A prefab named as an asset, built once per engine into the template scene (never stepped, only copied).</summary>

@@ -25,6 +25,16 @@ internal sealed class PlannedObject(string file, int line, PlannedObject? parent
 
     /// <summary>Describes the object in a message.</summary>
     public string Where => $"object '{Path}'";
+
+    /// <summary>
+    /// Once checked, the field values as written (and the file's data tree behind them) are no longer needed: the
+    /// checked values stay. Dropping them lets the tree be collected before the build allocates.
+    /// </summary>
+    public void DropFieldSources()
+    {
+        foreach (var c in Components) c.Fields.Clear();
+        foreach (var child in Children) child.DropFieldSources();
+    }
 }
 
 /// <summary>A component to add, with its field values by name (an override replaces the prefab's value).</summary>
