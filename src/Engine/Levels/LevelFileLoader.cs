@@ -123,8 +123,9 @@ public sealed class LevelFileLoader
         var root = _files.Read(path, shown, 1, "", problems);
         if (root is null) return null;
         var scene = new SpecReader(shown, problems).ReadScene(root);
+        var meta = scene.Meta;
         var layout = new LevelLayout(_files, problems);
-        var roots = layout.LayOut(scene.Objects);
+        var roots = layout.LayOut(scene.Objects); // past this point only field values of the file's tree stay reachable
 
         var templates = new Dictionary<string, PlannedObject>(StringComparer.Ordinal);
         LevelChecker? checker = null;
@@ -141,7 +142,7 @@ public sealed class LevelFileLoader
         checker.Check(roots, roots);
         foreach (var planned in roots) planned.DropFieldSources();
         foreach (var template in templates.Values) template.DropFieldSources();
-        return new LevelPlan(scene.Meta, roots, templates);
+        return new LevelPlan(meta, roots, templates);
     }
 
     /// <summary>A prefab named as an asset, built once per engine into the template scene (never stepped, only copied).</summary>

@@ -57,9 +57,13 @@ internal sealed class PlannedComponent(string file, int line, string typeName, P
 
     public void Set(FieldSource field)
     {
-        int i = Fields.FindIndex(f => f.Property.Name == field.Property.Name);
-        if (i >= 0) Fields[i] = field;
-        else Fields.Add(field);
+        for (int i = 0; i < Fields.Count; i++)
+        {
+            if (Fields[i].Property.Name != field.Property.Name) continue;
+            Fields[i] = field;
+            return;
+        }
+        Fields.Add(field);
     }
 }
 
@@ -67,4 +71,4 @@ internal sealed class PlannedComponent(string file, int line, string typeName, P
 /// A field value and the file it was written in. Object paths in it are read in that file: absolute in a scene,
 /// relative to <see cref="PrefabRoot"/> (the instance's root) in a prefab.
 /// </summary>
-internal sealed record FieldSource(DataProperty Property, string File, PlannedObject? PrefabRoot);
+internal readonly record struct FieldSource(DataProperty Property, string File, PlannedObject? PrefabRoot);

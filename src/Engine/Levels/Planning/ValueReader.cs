@@ -16,7 +16,19 @@ internal sealed class ValueReader(
     ProblemList problems,
     Func<FieldSource, string, int, PlannedObject?> templates)
 {
-    public IReadOnlyList<PlannedObject> SceneRoots { get; set; } = [];
+    private IReadOnlyList<PlannedObject> _sceneRoots = [];
+    private RootNames? _rootNames;
+
+    public IReadOnlyList<PlannedObject> SceneRoots
+    {
+        get => _sceneRoots;
+        set
+        {
+            if (ReferenceEquals(value, _sceneRoots)) return;
+            _sceneRoots = value;
+            _rootNames = null;
+        }
+    }
 
     /// <summary>How a field type is read, found once per type (a level sets the same few types thousands of times).</summary>
     private enum ValueKind { Nullable, Bool, Text, Number, Enumeration, Vector2, Vector3, Vector4, Quaternion, Colour, Reference, Asset, List, Record, Unsupported }
@@ -122,8 +134,9 @@ internal sealed class ValueReader(
     {
         const string expected = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1";
         if (node is DataString s && Color.TryParseHex(s.Value, out var hex)) return new PlainValue(hex);
-        if (node is DataArray { Items.Count: 3 or 4 } a && DataValues.Floats(a, a.Items.Count) is { } f)
-            return new PlainValue(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f));
+        Span<float> f = stackalloc float[4];
+        if (node is DataArray { Items.Count: 3 or 4 } a && DataValues.TryFloats(a, f[..a.Items.Count]))
+            return new PlainValue(new Color(f[0], f[1], f[2], a.Items.Count == 4 ? f[3] : 1f));
         return Wrong(node, expected, source, where);
     }
 
@@ -137,7 +150,7 @@ internal sealed class ValueReader(
             if (template is null) return null;
             return Fits(template, type, source, node.Line, where, s.Value) ? new TemplateReference(s.Value, template, type) : null;
         }
-        var target = ObjectPaths.Find(s.Value, source, SceneRoots, out string why);
+        var target = ObjectPaths.Find(s.Value, source, _rootNames ??= new RootNames(_sceneRoots), out string why);
         if (target is null)
         {
             Add(source, node.Line, where, $"the reference \"{s.Value}\" leads nowhere: {why}");
