@@ -33,11 +33,11 @@ public sealed class HeadlessRunner
         for (int i = 0; i < frames; i++) RunOneFrame(frameSeconds);
     }
 
-    /// <summary>Steps frames until the real time has advanced by at least <paramref name="seconds"/>.</summary>
+    /// <summary>Steps whole frames covering <paramref name="seconds"/> of real time (one frame more only for a remainder).</summary>
     public void RunSeconds(double seconds)
     {
-        double end = Loop.RealSeconds + seconds - 1e-9;
-        while (Loop.RealSeconds < end) RunOneFrame(FrameSeconds);
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-4);
+        Step(frames, FrameSeconds);
     }
 
     /// <summary>Steps until the condition holds; returns the frames run, or -1 if it never held within <paramref name="maxFrames"/>.</summary>

@@ -18,7 +18,12 @@ public static class GameState
         FinalStage.ResetClassState();
         CloneObjects.ResetClassState();
         Stacking.ResetClassState();
+        StackManager.ResetClassState();
+        CashStackEnd.ResetClassState();
+        CameraFollow.ResetClassState();
         AudioManager.ResetClassState();
         GAScript.ResetClassState();
+        FaceBookScript.ResetClassState();
+        MultipleViberation.ResetClassState();
     }
 }
