@@ -7,10 +7,9 @@ namespace TrackRunner.Engine.Tweening;
 /// <para>
 /// A slot keeps a copy of what a float tween needs in the middle of a leg (time, ends, ease, setter), so a frame's
 /// step of such a tween touches only its slot and its target, never its record (records sit in a parallel array,
-/// read on the slow path). The record stays the authority:
-/// a slot is <see cref="Slot.Cached"/> only while its copy is current, and whatever changes a running record from
-/// outside (ease, loops, stopping) first hands the slot's time back with <see cref="Uncache"/>. Leg ends, first
-/// steps and every other kind of tween step through the record.
+/// read on the slow path). The record stays the authority: a slot is <see cref="Slot.Cached"/> only while its copy
+/// is current, and whatever changes a running record from outside (ease, loops, stopping) first hands the slot's
+/// time back with <see cref="Uncache"/>. Leg ends, first steps and every other kind of tween step through the record.
 /// </para>
 /// <para>
 /// Finished records leave their slot empty; the gaps are closed, keeping the order, once they make up a quarter of
