@@ -15,7 +15,7 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
 
     public List<PlannedObject> LayOut(IReadOnlyList<ObjectSpec> roots)
     {
-        var result = new List<PlannedObject>();
+        var result = new List<PlannedObject>(CountLaidOut(roots));
         foreach (var spec in roots) LayOutInto(result, spec, parent: null, prefabRoot: null);
         return result;
     }
@@ -68,16 +68,33 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
         if (spec.Scale is { } scale) obj.Scale = scale;
         if (spec.Prefab is null) obj.Ui = spec.Ui;
 
-        foreach (var c in spec.Components)
+        if (spec.Components.Count > 0)
         {
-            var component = new PlannedComponent(c.File, c.Line, c.TypeName, obj) { Enabled = c.Enabled ?? true };
-            foreach (var f in c.Fields) component.Set(new FieldSource(f, c.File, prefabRoot));
-            obj.Components.Add(component);
+            var components = obj.ComponentsToFill(spec.Components.Count);
+            for (int i = 0; i < spec.Components.Count; i++)
+            {
+                var c = spec.Components[i];
+                var component = new PlannedComponent(c.File, c.Line, c.TypeName, obj, c.Fields.Count) { Enabled = c.Enabled ?? true };
+                for (int f = 0; f < c.Fields.Count; f++) component.Set(new FieldSource(c.Fields[f], c.File, prefabRoot));
+                components.Add(component);
+            }
         }
-        foreach (var child in spec.Children) LayOutInto(obj.Children, child, obj, prefabRoot);
+        if (spec.Children.Count > 0)
+        {
+            var children = obj.ChildrenToFill(CountLaidOut(spec.Children));
+            for (int i = 0; i < spec.Children.Count; i++) LayOutInto(children, spec.Children[i], obj, prefabRoot);
+        }
 
         if (spec.Prefab is { } withOverrides)
             foreach (var o in withOverrides.Overrides) Override(obj, o, spec.File, prefabRoot);
+    }
+
+    /// <summary>How many objects a list of specs lays out side by side (a repeat counts its copies).</summary>
+    private static int CountLaidOut(IReadOnlyList<ObjectSpec> specs)
+    {
+        int count = 0;
+        for (int i = 0; i < specs.Count; i++) count += specs[i].Repeat?.Count ?? 1;
+        return count;
     }
 
     private void Instance(PlannedObject obj, PrefabUse use, string file)
@@ -120,7 +137,9 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
             problems.Add(file, o.Line, Where(), why);
             return;
         }
-        var component = target.Components.Find(c => c.TypeName == o.TypeName);
+        PlannedComponent? component = null;
+        for (int i = 0; i < target.Components.Count && component is null; i++)
+            if (target.Components[i].TypeName == o.TypeName) component = target.Components[i];
         if (component is null)
         {
             problems.Add(file, o.Line, Where(), $"{target.Where} has no component '{o.TypeName}' to override");

@@ -47,8 +47,9 @@ internal static class ObjectPaths
     {
         PlannedObject? found = null;
         int count = 0;
-        foreach (var c in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
+            var c = candidates[i];
             if (c.Name != name) continue;
             found ??= c;
             count++;

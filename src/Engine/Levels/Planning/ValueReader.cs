@@ -170,8 +170,8 @@ internal sealed class ValueReader(
             Add(source, line, where, $"{Shown()} is not a UI object (\"ui\": true), so it has no RectTransform");
             return false;
         }
-        foreach (var c in target.Components)
-            if (c.Type is not null && type.IsAssignableFrom(c.Type)) return true;
+        for (int i = 0; i < target.Components.Count; i++)
+            if (target.Components[i].Type is { } found && type.IsAssignableFrom(found)) return true;
         Add(source, line, where, $"{Shown()} has no component {type.Name}");
         return false;
     }
