@@ -21,8 +21,9 @@ internal sealed class SpecReader(string file, ProblemList problems)
             Problem(root.Line, "", $"a scene file holds an object with \"name\" and \"objects\", got {root.Describe()}");
             return new SceneSpec(file, "", DataObject.Empty(root.Line), []);
         }
-        CheckKeys(scene, SceneKeys, "the scene");
-        string name = RequiredString(scene, "name", "the scene") ?? "";
+        var theScene = Place.Text("the scene");
+        CheckKeys(scene, SceneKeys, theScene);
+        string name = RequiredString(scene, "name", theScene) ?? "";
         var meta = DataObject.Empty(scene.Line);
         if (scene.TryGet("meta", out var m))
         {
@@ -30,8 +31,8 @@ internal sealed class SpecReader(string file, ProblemList problems)
             else Problem(m.Line, "key 'meta' of the scene", $"expected an object, got {m.Value.Describe()}");
         }
         var objects = scene.TryGet("objects", out var o)
-            ? ObjectList(o, "/", "key 'objects' of the scene")
-            : Missing<ObjectSpec>(scene, "objects", "the scene");
+            ? ObjectList(o, SpecPath.SceneRoot, Place.Text("key 'objects' of the scene"))
+            : Missing<ObjectSpec>(scene, "objects", theScene);
         return new SceneSpec(file, name, meta, objects);
     }
 
@@ -43,32 +44,33 @@ internal sealed class SpecReader(string file, ProblemList problems)
             Problem(root.Line, "", $"a prefab file holds one object, got {root.Describe()}");
             return null;
         }
-        return ReadObject(obj, "");
+        return ReadObject(obj, SpecPath.PrefabRoot);
     }
 
-    private List<ObjectSpec> ObjectList(DataProperty list, string parentPath, string where)
+    private List<ObjectSpec> ObjectList(DataProperty list, SpecPath parent, Place where)
     {
-        var result = new List<ObjectSpec>();
+        var result = new List<ObjectSpec>(list.Value is DataArray { Items.Count: var count } ? count : 0);
         if (list.Value is not DataArray array)
         {
             Problem(list.Line, where, $"expected a list of objects, got {list.Value.Describe()}");
             return result;
         }
-        foreach (var item in array.Items)
+        for (int i = 0; i < array.Items.Count; i++)
         {
-            if (item is DataObject obj) result.Add(ReadObject(obj, parentPath));
+            var item = array.Items[i];
+            if (item is DataObject obj) result.Add(ReadObject(obj, parent));
             else Problem(item.Line, where, $"expected an object, got {item.Describe()}");
         }
         return result;
     }
 
-    private ObjectSpec ReadObject(DataObject obj, string parentPath)
+    private ObjectSpec ReadObject(DataObject obj, SpecPath parent)
     {
-        string? prefab = OptionalString(obj, "prefab", "an object");
-        string? name = OptionalString(obj, "name", "an object");
-        string shownName = name ?? (prefab is null ? "?" : Path.GetFileNameWithoutExtension(prefab));
-        string path = parentPath.Length == 0 ? shownName : parentPath.TrimEnd('/') + "/" + shownName;
-        string where = $"object '{path}'";
+        var anObject = Place.Text("an object");
+        string? prefab = OptionalString(obj, "prefab", anObject);
+        string? name = OptionalString(obj, "name", anObject);
+        var path = new SpecPath(parent, name, prefab);
+        var where = Place.Of(path);
 
         CheckKeys(obj, ObjectKeys, where);
         if (name is null && prefab is null) Problem(obj.Line, where, "an object needs a \"name\" (or a \"prefab\" to take it from)");
@@ -99,43 +101,46 @@ internal sealed class SpecReader(string file, ProblemList problems)
         };
     }
 
-    private List<ComponentSpec> ComponentList(DataProperty list, string objectWhere)
+    private List<ComponentSpec> ComponentList(DataProperty list, Place objectWhere)
     {
-        var result = new List<ComponentSpec>();
+        var result = new List<ComponentSpec>(list.Value is DataArray { Items.Count: var count } ? count : 0);
         if (list.Value is not DataArray array)
         {
-            Problem(list.Line, $"key 'components' of {objectWhere}", $"expected a list of components, got {list.Value.Describe()}");
+            Problem(list.Line, objectWhere.After("key 'components' of "), $"expected a list of components, got {list.Value.Describe()}");
             return result;
         }
-        foreach (var item in array.Items)
+        for (int i = 0; i < array.Items.Count; i++)
         {
+            var item = array.Items[i];
             if (item is not DataObject entry)
             {
-                Problem(item.Line, $"key 'components' of {objectWhere}", $"expected a component object with a \"type\", got {item.Describe()}");
+                Problem(item.Line, objectWhere.After("key 'components' of "), $"expected a component object with a \"type\", got {item.Describe()}");
                 continue;
             }
-            string? type = RequiredString(entry, "type", $"a component on {objectWhere}");
+            string? type = RequiredString(entry, "type", objectWhere.After("a component on "));
             if (type is null) continue;
-            string where = $"component '{type}' on {objectWhere}";
+            var where = objectWhere.After("component ", type, " on ");
             result.Add(new ComponentSpec(file, entry.Line, type, Bool(entry, "enabled", where), FieldsOf(entry, "type")));
         }
         return result;
     }
 
-    private List<OverrideSpec> Overrides(DataObject obj, string where)
+    private List<OverrideSpec> Overrides(DataObject obj, Place where)
     {
-        var result = new List<OverrideSpec>();
-        if (!obj.TryGet("overrides", out var o)) return result;
+        if (!obj.TryGet("overrides", out var o)) return [];
         if (o.Value is not DataObject map)
         {
-            Problem(o.Line, $"key 'overrides' of {where}", $"expected an object of component types, got {o.Value.Describe()}");
-            return result;
+            Problem(o.Line, where.After("key 'overrides' of "), $"expected an object of component types, got {o.Value.Describe()}");
+            return [];
         }
-        foreach (var target in map.Properties)
+        var result = new List<OverrideSpec>(map.Properties.Count);
+        for (int i = 0; i < map.Properties.Count; i++)
         {
+            var target = map.Properties[i];
+            var at = where.After("override ", target.Name, " of ");
             if (target.Value is not DataObject fields)
             {
-                Problem(target.Line, $"override '{target.Name}' of {where}", $"expected an object of fields, got {target.Value.Describe()}");
+                Problem(target.Line, at, $"expected an object of fields, got {target.Value.Describe()}");
                 continue;
             }
             int cut = target.Name.LastIndexOf('/');
@@ -143,18 +148,18 @@ internal sealed class SpecReader(string file, ProblemList problems)
             string type = target.Name[(cut + 1)..];
             if (type.Length == 0)
             {
-                Problem(target.Line, $"override '{target.Name}' of {where}", "an override names a component type, optionally after a child path: \"Child/Type\"");
+                Problem(target.Line, at, "an override names a component type, optionally after a child path: \"Child/Type\"");
                 continue;
             }
-            result.Add(new OverrideSpec(target.Line, child, type, Bool(fields, "enabled", $"override '{target.Name}' of {where}"), FieldsOf(fields, null)));
+            result.Add(new OverrideSpec(target.Line, child, type, Bool(fields, "enabled", at), FieldsOf(fields, null)));
         }
         return result;
     }
 
-    private RepeatSpec? Repeat(DataObject obj, string where)
+    private RepeatSpec? Repeat(DataObject obj, Place where)
     {
         if (!obj.TryGet("repeat", out var r)) return null;
-        string at = $"key 'repeat' of {where}";
+        var at = where.After("key 'repeat' of ");
         if (r.Value is not DataObject repeat)
         {
             Problem(r.Line, at, $"expected {{ \"count\": N, \"step\": [x, y, z] }}, got {r.Value.Describe()}");
@@ -178,13 +183,14 @@ internal sealed class SpecReader(string file, ProblemList problems)
 
     private static List<DataProperty> FieldsOf(DataObject entry, string? skip)
     {
-        var fields = new List<DataProperty>(entry.Properties.Count);
-        foreach (var p in entry.Properties)
-            if (p.Name != skip && p.Name != "enabled") fields.Add(p);
+        var properties = entry.Properties;
+        var fields = new List<DataProperty>(properties.Count);
+        for (int i = 0; i < properties.Count; i++)
+            if (properties[i].Name != skip && properties[i].Name != "enabled") fields.Add(properties[i]);
         return fields;
     }
 
-    private Vector3? Vector(DataObject obj, string key, string where)
+    private Vector3? Vector(DataObject obj, string key, Place where)
     {
         if (!obj.TryGet(key, out var p)) return null;
         var v = DataValues.Vector3(p.Value);
@@ -192,7 +198,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
         return v;
     }
 
-    private Vector3? Scale(DataObject obj, string where)
+    private Vector3? Scale(DataObject obj, Place where)
     {
         if (!obj.TryGet("scale", out var p)) return null;
         if (DataValues.Float(p.Value) is { } uniform) return new Vector3(uniform);
@@ -201,7 +207,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
         return v;
     }
 
-    private bool? Bool(DataObject obj, string key, string where)
+    private bool? Bool(DataObject obj, string key, Place where)
     {
         if (!obj.TryGet(key, out var p)) return null;
         if (p.Value is DataBool b) return b.Value;
@@ -209,7 +215,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
         return null;
     }
 
-    private string? OptionalString(DataObject obj, string key, string where)
+    private string? OptionalString(DataObject obj, string key, Place where)
     {
         if (!obj.TryGet(key, out var p)) return null;
         if (p.Value is DataString s) return s.Value;
@@ -217,25 +223,64 @@ internal sealed class SpecReader(string file, ProblemList problems)
         return null;
     }
 
-    private string? RequiredString(DataObject obj, string key, string where)
+    private string? RequiredString(DataObject obj, string key, Place where)
     {
         if (obj.TryGet(key, out _)) return OptionalString(obj, key, where);
         Problem(obj.Line, where, $"missing \"{key}\"");
         return null;
     }
 
-    private List<T> Missing<T>(DataObject obj, string key, string where)
+    private List<T> Missing<T>(DataObject obj, string key, Place where)
     {
         Problem(obj.Line, where, $"missing \"{key}\"");
         return [];
     }
 
-    private void CheckKeys(DataObject obj, HashSet<string> known, string where)
+    private void CheckKeys(DataObject obj, HashSet<string> known, Place where)
     {
-        foreach (var p in obj.Properties)
-            if (!known.Contains(p.Name))
-                Problem(p.Line, where, $"unknown key '{p.Name}' (known: {string.Join(", ", known)})");
+        var properties = obj.Properties;
+        for (int i = 0; i < properties.Count; i++)
+            if (!known.Contains(properties[i].Name))
+                Problem(properties[i].Line, where, $"unknown key '{properties[i].Name}' (known: {string.Join(", ", known)})");
     }
 
+    private void Problem(int line, Place where, string what) => problems.Add(file, line, where.ToString(), what);
+
     private void Problem(int line, string where, string what) => problems.Add(file, line, where, what);
+
+    /// <summary>
+    /// The path of an object as a message shows it ("/Track/Coin" in a scene, "Coin/Glow" in a prefab), put
+    /// together only when a problem is reported. An unnamed prefab instance shows the prefab file's name.
+    /// </summary>
+    private sealed class SpecPath(SpecPath? parent, string? name, string? prefab)
+    {
+        public static readonly SpecPath SceneRoot = new(null, "", null);
+        public static readonly SpecPath PrefabRoot = new(null, "", null);
+
+        public override string ToString()
+        {
+            if (this == SceneRoot) return "/";
+            if (parent is null) return "";
+            string shownName = name ?? (prefab is null ? "?" : Path.GetFileNameWithoutExtension(prefab));
+            string parentPath = parent.ToString();
+            return parentPath.Length == 0 ? shownName : parentPath.TrimEnd('/') + "/" + shownName;
+        }
+    }
+
+    /// <summary>
+    /// Where in the file a problem is, put into words only when one is reported:
+    /// <c>component 'Mover' on object '/Player'</c> is the lead "component ", the name, the link " on " and the object.
+    /// </summary>
+    private readonly record struct Place(string Lead, string? Name, string Link, SpecPath? Object)
+    {
+        public static Place Text(string text) => new(text, null, "", null);
+
+        public static Place Of(SpecPath path) => new("", null, "", path);
+
+        /// <summary>A place about this one's object: "key 'repeat' of object '/A'".</summary>
+        public Place After(string lead, string? name = null, string link = "") => new(lead, name, link, Object);
+
+        public override string ToString() =>
+            Lead + (Name is null ? "" : "'" + Name + "'") + Link + (Object is null ? "" : $"object '{Object}'");
+    }
 }

@@ -10,6 +10,7 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
     public const int MaxObjects = 200_000;
 
     private readonly Dictionary<string, ObjectSpec?> _prefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _prefabNames = new(StringComparer.Ordinal);
     private readonly List<string> _prefabChain = new();
     private int _objectCount;
 
@@ -44,7 +45,7 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
             Fill(obj, spec, prefabRoot);
             if (spec.Repeat is { } repeat)
             {
-                obj.Name += "_" + i;
+                obj.Name = $"{obj.Name}_{i}";
                 obj.Position += repeat.Step * i;
             }
             siblings.Add(obj);
@@ -56,7 +57,7 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
     {
         if (spec.Prefab is { } use)
         {
-            obj.Name = System.IO.Path.GetFileNameWithoutExtension(use.Path);
+            obj.Name = PrefabName(use.Path);
             Instance(obj, use, spec.File);
         }
 
@@ -87,6 +88,14 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
 
         if (spec.Prefab is { } withOverrides)
             foreach (var o in withOverrides.Overrides) Override(obj, o, spec.File, prefabRoot);
+    }
+
+    /// <summary>An instance is named after its prefab file: "prefabs/coin.json" gives "coin" (one text per file).</summary>
+    private string PrefabName(string path)
+    {
+        if (!_prefabNames.TryGetValue(path, out var name))
+            _prefabNames[path] = name = System.IO.Path.GetFileNameWithoutExtension(path);
+        return name;
     }
 
     /// <summary>How many objects a list of specs lays out side by side (a repeat counts its copies).</summary>
