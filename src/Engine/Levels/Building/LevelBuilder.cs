@@ -124,7 +124,7 @@ internal sealed class LevelBuilder(Func<string, SceneObject> templates)
             for (int i = 0; i < list.Items.Length; i++) array.SetValue(Materialise(list.Items[i]), i);
             return array;
         }
-        var result = (IList)Activator.CreateInstance(list.ListType, list.Items.Length)!;
+        var result = (IList)Activator.CreateInstance(list.ListType)!;
         foreach (var item in list.Items) result.Add(Materialise(item));
         return result;
     }
