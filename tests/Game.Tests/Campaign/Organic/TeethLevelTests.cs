@@ -2,33 +2,47 @@ using TrackRunner.Game.Content;
 
 namespace TrackRunner.Game.Tests.Campaign.Organic;
 
-/// <summary>The teeth level's routes do what its layout shows: the gates change the carried teeth and the gum fills.</summary>
+/// <summary>The teeth levels' routes do what their layout shows: the gates change the carried teeth and the gums fill.</summary>
 public class TeethLevelTests : OrganicLevelTestBase
 {
-    private const string Level = "scenes/teeth1.json";
-
-    [Fact]
-    public void Winning_route_crowns_every_tooth_gold_and_refills_the_gum()
+    [Theory]
+    [InlineData("scenes/teeth1.json", 5)]
+    [InlineData("scenes/teeth2.json", 6)]
+    public void Winning_route_crowns_every_carried_tooth_gold_and_refills_every_gum(string level, int carried)
     {
-        Assert.Equal(RouteOutcome.Won, Play(Level).Outcome);
+        Assert.Equal(RouteOutcome.Won, Play(level).Outcome);
 
-        var teeth = All<Tooth>();
-        Assert.Equal(5, teeth.Count);
+        var teeth = Carried();
+        var gums = All<Toothgums>();
+        Assert.True(teeth.Count == carried, Describe(teeth));
         Assert.True(teeth.All(t => t.CurrentState == ToothState.Gold), Describe(teeth));
-        Assert.True(teeth.Count(t => !t.SceneObject.ActiveSelf) == 3, "the gum takes three teeth to fill its four gaps: " + Describe(teeth));
-        Assert.Empty(All<Toothgums>().Single().tooth);
+        // Each gum takes three teeth to grow its four gaps, then closes.
+        Assert.True(teeth.Count(t => !t.SceneObject.ActiveSelf) == 3 * gums.Count, Describe(teeth));
+        Assert.All(gums, g => Assert.Empty(g.tooth));
     }
 
     [Fact]
-    public void Losing_route_through_two_sweets_arches_rots_the_teeth_and_misses_the_crown()
+    public void Losing_route_of_teeth1_through_two_sweets_arches_rots_the_teeth_and_misses_the_crown()
     {
-        Assert.Equal(RouteOutcome.Lost, Play(Level, losing: true).Outcome);
+        Assert.Equal(RouteOutcome.Lost, Play("scenes/teeth1.json", losing: true).Outcome);
 
         // Decayed teeth: the first sweets arch damages them, the second gives them a fresh cavity; the crown
         // arch between takes no damaged tooth.
-        var teeth = All<Tooth>();
+        var teeth = Carried();
         Assert.True(teeth.All(t => t.CurrentState == ToothState.Cavity && t.PreviousState == ToothState.Damaged), Describe(teeth));
     }
+
+    [Fact]
+    public void Losing_route_of_teeth2_leaves_damaged_teeth_that_the_gold_arch_ignores()
+    {
+        Assert.Equal(RouteOutcome.Lost, Play("scenes/teeth2.json", losing: true).Outcome);
+
+        var teeth = Carried();
+        Assert.True(teeth.Count == 6 && teeth.All(t => t.CurrentState == ToothState.Damaged), Describe(teeth));
+    }
+
+    /// <summary>The teeth the chain took in (a tooth left on the track has no chain behaviour).</summary>
+    private static List<Tooth> Carried() => All<Tooth>().Where(t => t.GetComponent<CloneObjects>() is not null).ToList();
 
     private static string Describe(List<Tooth> teeth) =>
         string.Join(", ", teeth.Select(t => $"{t.SceneObject.Name}:{t.CurrentState}:{(t.SceneObject.ActiveSelf ? "on" : "used")}"));
