@@ -2,6 +2,7 @@ using TrackRunner.Engine.Animation;
 using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Levels;
 using TrackRunner.Engine.Rendering;
+using TrackRunner.Engine.Rendering.Procedural;
 
 namespace TrackRunner.Game.Content;
 
@@ -13,7 +14,7 @@ internal static class ContentAssets
         var assets = new AssetRegistry(assetsRoot);
         assets.Register(path => ImageAsset.Load(path, Shown(assetsRoot, path)));
         assets.Register(path => Sprite.Load(path, displayName: Shown(assetsRoot, path)));
-        assets.Register(path => MaterialJson.Load(path, Shown(assetsRoot, path), assets));
+        assets.Register(path => MaterialFile.Load(path, assetsRoot));
         assets.Register(SoundFile.Load);
         assets.Register(path => AnimationGraph.Load(path, Shown(assetsRoot, path)));
         return assets;
