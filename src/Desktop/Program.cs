@@ -1,4 +1,6 @@
-using Raylib_cs;
+using TrackRunner.Desktop.CommandLine;
+using TrackRunner.Desktop.Hosting;
 
-Raylib.InitWindow(540, 960, "TrackRunner");
-Raylib.CloseWindow();
+var parsed = LaunchCommandLine.Parse(args, Console.Out, Console.Error);
+if (parsed.Options is null) return parsed.ExitCode;
+return GameHost.Create(parsed.Options).Run();

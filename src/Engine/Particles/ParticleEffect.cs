@@ -71,8 +71,11 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
+        FrameLoop.Current.Rendering.Add(this);
         if (PlayOnCreate) Play();
     }
+
+    protected override void OnDisable() => FrameLoop.Current.Rendering.Remove(this);
 
     protected override void OnFrame() => Step(Clock.DeltaSeconds);
 

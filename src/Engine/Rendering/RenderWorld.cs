@@ -15,6 +15,7 @@ public sealed class RenderWorld
     private readonly List<SpriteRenderer> _spriteRenderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<VirtualCamera> _virtualCameras = new();
+    private readonly List<TrackRunner.Engine.Particles.ParticleEffect> _particleEffects = new();
     private long _enableCount;
 
     /// <summary>The render world of the running frame loop.</summary>
@@ -24,6 +25,7 @@ public sealed class RenderWorld
     public ReadOnlySpan<SpriteRenderer> SpriteRenderers => CollectionsMarshal.AsSpan(_spriteRenderers);
     public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(_cameras);
     public ReadOnlySpan<VirtualCamera> VirtualCameras => CollectionsMarshal.AsSpan(_virtualCameras);
+    public ReadOnlySpan<TrackRunner.Engine.Particles.ParticleEffect> ParticleEffects => CollectionsMarshal.AsSpan(_particleEffects);
 
     /// <summary>The camera chosen among the enabled ones, or null.</summary>
     public Camera? ActiveCamera => Winner(_cameras, c => c.Priority, c => c.EnabledOrder);
@@ -55,6 +57,9 @@ public sealed class RenderWorld
     internal void Remove(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
     internal void Add(SpriteRenderer renderer) => InsertInCreationOrder(_spriteRenderers, renderer);
     internal void Remove(SpriteRenderer renderer) => _spriteRenderers.Remove(renderer);
+
+    internal void Add(TrackRunner.Engine.Particles.ParticleEffect effect) => InsertInCreationOrder(_particleEffects, effect);
+    internal void Remove(TrackRunner.Engine.Particles.ParticleEffect effect) => _particleEffects.Remove(effect);
 
     internal void Add(Camera camera)
     {

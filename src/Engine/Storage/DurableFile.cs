@@ -7,7 +7,7 @@ namespace TrackRunner.Engine.Storage;
 /// the bytes go to a temporary file beside it, are flushed to the disk, renamed over the old file, and then the folder
 /// itself is flushed so the rename survives a power cut.
 /// </summary>
-internal static partial class DurableFile
+public static partial class DurableFile
 {
     public const string TempSuffix = ".tmp";
 

@@ -41,8 +41,12 @@ public class ProceduralTextureTests
         string path = AssetFolder.PathOf($"sprites/{name}.png");
         if (Environment.GetEnvironmentVariable(WriteSpritesVariable) == "1") PngWriter.Write(image, path);
         Assert.True(File.Exists(path), $"sprites/{name}.png is missing; run the tests with {WriteSpritesVariable}=1 to write it");
-        Assert.True(image.Pixels.SequenceEqual(ImageAsset.Load(path).Pixels),
-            $"sprites/{name}.png differs from its generator; run the tests with {WriteSpritesVariable}=1 to write it again");
+        // a step or two per channel is allowed: maths routines may round differently on another processor
+        var onDisk = ImageAsset.Load(path);
+        Assert.Equal((image.Width, image.Height), (onDisk.Width, onDisk.Height));
+        int worst = 0;
+        for (int i = 0; i < image.Pixels.Length; i++) worst = Math.Max(worst, Math.Abs(image.Pixels[i] - onDisk.Pixels[i]));
+        Assert.True(worst <= 2, $"sprites/{name}.png differs from its generator; run the tests with {WriteSpritesVariable}=1 to write it again");
     }
 
     [Fact]

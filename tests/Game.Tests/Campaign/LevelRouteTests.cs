@@ -32,6 +32,7 @@ public class LevelRouteTests : GameTestBase
 
         Assert.True(result.Outcome == route.Outcome, $"{path}: expected {route.Outcome}, got {result.Outcome} after {result.Seconds:0.0} s");
         AssertNoErrorLogged(path);
+        AssertTowerHoldsEachBlockOnce(path);
     }
 
     [Theory]
@@ -54,6 +55,14 @@ public class LevelRouteTests : GameTestBase
         runner.RunUntil(() => TrackRunner.Engine.SceneManagement.Scenes.ActiveScene.BuildIndex == buildIndex, maxFrames: 10);
         Assert.Equal(buildIndex, TrackRunner.Engine.SceneManagement.Scenes.ActiveScene.BuildIndex);
         return runner;
+    }
+
+    /// <summary>A block that leaves and re-enters the runner's volume (a dip, a lagging tower) is stacked twice.</summary>
+    private static void AssertTowerHoldsEachBlockOnce(string path)
+    {
+        var tower = TrackRunner.Engine.Objects.SceneObject.Find("Player")?.GetComponent<Stacking>();
+        if (tower is null) return;
+        Assert.True(tower._cubeList.Distinct().Count() == tower._cubeList.Count, $"{path}: a block was stacked twice");
     }
 
     private void AssertNoErrorLogged(string path)

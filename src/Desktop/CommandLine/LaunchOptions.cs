@@ -1,0 +1,28 @@
+namespace TrackRunner.Desktop.CommandLine;
+
+/// <summary>A window size in pixels, as given by <c>--windowed WxH</c>.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public override string ToString() => $"{Width}x{Height}";
+}
+
+/// <summary>What the player or a test asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Build index to load once the boot scene's services are up; null follows the stored progress.</summary>
+    public int? Level { get; init; }
+    public bool ResetProgress { get; init; }
+    public bool Mute { get; init; }
+    public WindowSize? Windowed { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Seed { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames to run before quitting (and taking the screenshot); null runs until closed.</summary>
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public bool CheckLevels { get; init; }
+    public bool Dev { get; init; }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Raylib_cs;
+using TrackRunner.Engine;
+using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Particles;
+using TrackRunner.Engine.Rendering;
+using TrackRunner.Engine.SceneManagement;
+using Transform = TrackRunner.Engine.Objects.Transform;
+
+namespace TrackRunner.Desktop.Drawing;
+
+/// <summary>
+/// Draws what the render world holds, seen from its active view: a sky, then lit, fogged meshes (one instanced draw
+/// per mesh and material), soft round shadows under objects that ask for them, sprites and particles. Poses last
+/// written in a physics step are drawn between their last two steps; nothing of the game's state is changed.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Light from above, a little from the left and behind the runner.</summary>
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+    private static readonly Vector3 LightColor = new(0.85f, 0.82f, 0.76f);
+    private static readonly Vector3 AmbientColor = new(0.42f, 0.45f, 0.52f);
+    private static readonly Vector3 HorizonTint = new(0.86f, 0.90f, 0.96f);
+    private const float FogDensity = 0.0075f;
+    private const float ShadowOpacity = 0.38f;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly LitShader _shader = new();
+    private readonly MeshLibrary _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly InstanceBatches _batches = new();
+    private readonly InstanceBatches.Batch _shadows;
+    private Raylib_cs.Material _material;
+    private Scene? _lastScene;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        if (!_shader.IsValid) Log.Error("The lit shader did not compile; meshes are drawn with Raylib's default shader.");
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _shadows = new InstanceBatches.Batch(_meshes.Primitive(PrimitiveMesh.Plane), null);
+    }
+
+    public FrameStats Draw(RenderWorld world, Scene activeScene, float interpolation, Vector2 viewShake)
+    {
+        var stats = new FrameStats();
+        if (!ReferenceEquals(activeScene, _lastScene))
+        {
+            _batches.Reset();
+            _lastScene = activeScene;
+        }
+        var view = world.ActiveView;
+        Vector3 skyTop = ToVector(view.ClearColor);
+        Vector3 horizon = Vector3.Lerp(skyTop, HorizonTint, 0.65f);
+        DrawSky(skyTop, horizon);
+        stats.DrawCalls++;
+        if (!view.HasView) return stats;
+
+        var camera = CameraFor(view, interpolation, viewShake);
+        Raylib.BeginMode3D(camera);
+        // mirroring X turns every triangle's winding around, so the faces to cull are the ones GL calls front
+        Rlgl.SetCullFace(CullFront);
+        _shader.SetScene(DrawSpace.Point(LightDirection), LightColor, AmbientColor, camera.Position, horizon, FogDensity);
+
+        CollectMeshes(world, interpolation, ref stats);
+        DrawBatches(ref stats);
+        DrawShadows(ref stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        DrawSprites(world, camera, interpolation, ref stats);
+        DrawParticles(world, camera, ref stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        return stats;
+    }
+
+    private static void DrawSky(Vector3 top, Vector3 horizon)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToColor(horizon, 1f));
+        Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, ToColor(top, 1f), ToColor(horizon, 1f));
+    }
+
+    /// <summary>The view from the winning virtual camera or the camera, interpolated like any other pose.</summary>
+    private static Camera3D CameraFor(in RenderView view, float interpolation, Vector2 shake)
+    {
+        Transform? eye = view.VirtualCamera?.Transform ?? view.Camera?.Transform;
+        Vector3 position = view.Position, forward = view.Forward, up = view.Up;
+        if (eye is not null)
+        {
+            var m = eye.DrawMatrix(interpolation);
+            position = m.Translation;
+            forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m));
+            up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m));
+        }
+        Vector3 right = Vector3.Normalize(Vector3.Cross(up, forward));
+        position += right * shake.X + up * shake.Y;
+        return new Camera3D
+        {
+            Position = DrawSpace.Point(position),
+            Target = DrawSpace.Point(position + forward),
+            Up = DrawSpace.Point(up),
+            FovY = view.FieldOfViewDegrees,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void CollectMeshes(RenderWorld world, float interpolation, ref FrameStats stats)
+    {
+        _batches.Clear();
+        _shadows.Count = 0;
+        foreach (var renderer in world.MeshRenderers)
+        {
+            if (!renderer.IsActiveAndEnabled) continue;
+            var matrix = renderer.Transform.DrawMatrix(interpolation);
+            var batch = renderer.CustomMesh is { } asset
+                ? _batches.For(-1, asset, _meshes.Asset(asset), renderer.Material)
+                : _batches.For((int)renderer.Mesh, null, _meshes.Primitive(renderer.Mesh), renderer.Material);
+            batch.Add(DrawSpace.ForRaylib(matrix));
+            stats.DrawnObjects++;
+            if (renderer.CastsShadow) _shadows.Add(DrawSpace.ForRaylib(ShadowMatrix(matrix, renderer.CustomMesh is null && renderer.Mesh == PrimitiveMesh.Capsule ? 2f : 1f)));
+        }
+    }
+
+    /// <summary>A flat disc a little wider than the object, just above the ground at its feet.</summary>
+    /// <param name="meshHeight">The mesh's own height: two for a capsule, one for the other shapes.</param>
+    private static Matrix4x4 ShadowMatrix(in Matrix4x4 objectMatrix, float meshHeight)
+    {
+        Vector3 centre = objectMatrix.Translation;
+        float halfHeight = Vector3.TransformNormal(Vector3.UnitY, objectMatrix).Length() * meshHeight * 0.5f;
+        float width = MathF.Max(Vector3.TransformNormal(Vector3.UnitX, objectMatrix).Length(), 0.2f) * 1.3f;
+        float depth = MathF.Max(Vector3.TransformNormal(Vector3.UnitZ, objectMatrix).Length(), 0.2f) * 1.3f;
+        return Matrix4x4.CreateScale(width, 1f, depth) * Matrix4x4.CreateTranslation(centre.X, centre.Y - halfHeight + 0.02f, centre.Z);
+    }
+
+    private void DrawBatches(ref FrameStats stats)
+    {
+        var batches = _batches.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count == 0) continue;
+            var material = batch.Material;
+            var tint = material?.Color ?? Engine.Color.White;
+            _shader.SetUnlit(material?.Emissive ?? false);
+            SetMap(material?.Texture is { } image ? _textures.Of(image) : _textures.White, ToColor(tint));
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(batch.Mesh, _material, matrices, batch.Count);
+            stats.DrawCalls++;
+        }
+    }
+
+    private void DrawShadows(ref FrameStats stats)
+    {
+        if (_shadows.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        _shader.SetUnlit(true);
+        SetMap(_textures.SoftDisc, new Raylib_cs.Color(0, 0, 0, (int)(255 * ShadowOpacity)));
+        fixed (Matrix4x4* matrices = _shadows.Matrices) Raylib.DrawMeshInstanced(_shadows.Mesh, _material, matrices, _shadows.Count);
+        Rlgl.EnableDepthMask();
+        stats.DrawCalls++;
+    }
+
+    private void DrawSprites(RenderWorld world, Camera3D camera, float interpolation, ref FrameStats stats)
+    {
+        foreach (var sprite in world.SpriteRenderers)
+        {
+            if (!sprite.IsActiveAndEnabled || sprite.Sprite is not { } picture) continue;
+            var texture = _textures.Of(picture.Image);
+            var source = new Rectangle(picture.Rect.X, picture.Rect.Y, picture.Rect.Width, picture.Rect.Height);
+            var matrix = sprite.Transform.DrawMatrix(interpolation);
+            Vector2 size = sprite.WorldSize * new Vector2(Vector3.TransformNormal(Vector3.UnitX, matrix).Length(), Vector3.TransformNormal(Vector3.UnitY, matrix).Length());
+            if (sprite.Billboard)
+                Raylib.DrawBillboardRec(camera, texture, source, DrawSpace.Point(matrix.Translation), size, ToColor(sprite.Color));
+            else
+                DrawFlatSprite(texture, source, matrix, sprite.WorldSize, ToColor(sprite.Color));
+            stats.DrawnObjects++;
+            stats.DrawCalls++;
+        }
+    }
+
+    /// <summary>A sprite lying in its object's XY plane, drawn as one textured quad.</summary>
+    private static void DrawFlatSprite(Texture2D texture, Rectangle source, in Matrix4x4 matrix, Vector2 size, Raylib_cs.Color color)
+    {
+        float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
+        float v0 = source.Y / texture.Height, v1 = (source.Y + source.Height) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(u0, v1, -0.5f, -0.5f, size, matrix);
+        Corner(u1, v1, 0.5f, -0.5f, size, matrix);
+        Corner(u1, v0, 0.5f, 0.5f, size, matrix);
+        Corner(u0, v0, -0.5f, 0.5f, size, matrix);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(float u, float v, float x, float y, Vector2 size, in Matrix4x4 matrix)
+    {
+        var p = DrawSpace.Point(Vector3.Transform(new Vector3(x * size.X, y * size.Y, 0), matrix));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(RenderWorld world, Camera3D camera, ref FrameStats stats)
+    {
+        foreach (var effect in world.ParticleEffects)
+        {
+            if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
+            var toWorld = effect.ParticleToWorld;
+            foreach (ref readonly Particle particle in effect.Particles)
+            {
+                var at = DrawSpace.Point(Vector3.Transform(particle.Position, toWorld));
+                Raylib.DrawBillboard(camera, _textures.SoftDisc, at, particle.Size, ToColor(particle.Color));
+            }
+            stats.DrawnObjects++;
+            stats.DrawCalls++;
+        }
+    }
+
+    private void SetMap(Texture2D texture, Raylib_cs.Color color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+    }
+
+    private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
+
+    private static Raylib_cs.Color ToColor(Vector3 rgb, float alpha) => new Engine.Color(rgb.X, rgb.Y, rgb.Z, alpha).ToRaylib();
+
+    private static Raylib_cs.Color ToColor(Engine.Color c) => c.ToRaylib();
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,55 @@
+using Raylib_cs;
+using TrackRunner.Engine.Rendering;
+
+namespace TrackRunner.Desktop.Drawing;
+
+/// <summary>GPU textures for the game's images, uploaded once and again whenever an image's pixels change.</summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<ImageAsset, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache()
+    {
+        var white = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(255, 255, 255, 255));
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        SoftDisc = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(SoftDisc, TextureFilter.Bilinear);
+    }
+
+    /// <summary>One white pixel, for surfaces with no texture.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>A disc fading from white at its centre to clear at its rim: shadows and particles.</summary>
+    public Texture2D SoftDisc { get; }
+
+    public Texture2D Of(ImageAsset image)
+    {
+        if (_textures.TryGetValue(image, out var entry))
+        {
+            if (entry.Version == image.Version) return entry.Texture;
+            fixed (byte* pixels = image.Pixels) Raylib.UpdateTexture(entry.Texture, pixels);
+            _textures[image] = (entry.Texture, image.Version);
+            return entry.Texture;
+        }
+        Texture2D texture;
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raw = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(raw);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[image] = (texture, image.Version);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
+        _textures.Clear();
+        Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(SoftDisc);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using TrackRunner.Engine.Devices;
+using TrackRunner.Engine.Ui;
+using Image = TrackRunner.Engine.Ui.Image;
+
+namespace TrackRunner.Desktop.Drawing;
+
+/// <summary>
+/// Draws the game's canvases back to front: images (sprites or plain colour, tinted by a button's hover and pressed
+/// looks) and text labels, at the size the canvas's scale from its reference resolution gives them.
+/// </summary>
+public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache textures)
+{
+    public void Draw(UiSystem ui, ref FrameStats stats)
+    {
+        ui.UpdateLayout();
+        var list = ui.DrawList;
+        int screenHeight = Raylib.GetScreenHeight();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var element = list[i];
+            if (!element.IsActiveAndEnabled || element.RectTransform is not { } rect) continue;
+            var box = ToScreen(rect.ScreenRect, screenHeight);
+            switch (element)
+            {
+                case Image image: DrawImage(image, box); break;
+                case TextLabel label: DrawLabel(label, box); break;
+                default: continue;
+            }
+            stats.DrawnObjects++;
+            stats.DrawCalls++;
+        }
+    }
+
+    /// <summary>From the engine's bottom-left pixels to Raylib's top-left ones.</summary>
+    private static Rectangle ToScreen(Rect r, int screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
+
+    private void DrawImage(Image image, Rectangle box)
+    {
+        var color = image.DrawColor.ToRaylib();
+        if (color.A == 0) return;
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var shown = box with { Width = box.Width * fill };
+        if (image.Sprite is not { } sprite)
+        {
+            Raylib.DrawRectangleRec(shown, color);
+            return;
+        }
+        var texture = textures.Of(sprite.Image);
+        var source = new Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width * fill, sprite.Rect.Height);
+        Raylib.DrawTexturePro(texture, source, shown, Vector2.Zero, 0f, color);
+    }
+
+    private void DrawLabel(TextLabel label, Rectangle box)
+    {
+        var color = label.DrawColor.ToRaylib();
+        if (color.A == 0 || label.Text.Length == 0) return;
+        var font = label.Bold ? fonts.Bold : fonts.Regular;
+        float size = label.ScreenFontSize;
+        Vector2 measured = text.Measure(font, label.Text, size);
+        int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
+        float x = box.X + (box.Width - measured.X) * column / 2f;
+        float y = box.Y + (box.Height - measured.Y) * row / 2f;
+        text.Draw(font, label.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+    }
+}

@@ -1,0 +1,91 @@
+using TrackRunner.Desktop.CommandLine;
+using TrackRunner.Desktop.Replay;
+using TrackRunner.Engine;
+using TrackRunner.Engine.Devices;
+using TrackRunner.Engine.SceneManagement;
+using TrackRunner.Engine.Services;
+using TrackRunner.Engine.Storage;
+using TrackRunner.Engine.Tweening;
+
+namespace TrackRunner.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game: a fresh engine with the store and services of the user's data folder, booted at scene 0.
+/// Every frame goes through <see cref="RunFrame"/>, so recording and replay checking see exactly what the game saw.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>Stored keys that make up the player's progress (the sound and haptic switches are settings, not progress).</summary>
+    public static readonly string[] ProgressKeys = ["Level", "ThisLevel", "LevelNumber", "LevelName", "HighScore"];
+
+    /// <summary>How many frames the boot scene gets to bring its services up before <c>--level</c> takes over.</summary>
+    private const int BootFramesForLevelOverride = 10;
+
+    private int? _pendingLevel;
+    private int _framesSinceBoot;
+
+    public GameSession(LaunchOptions options, string dataFolder, SceneList scenes, Recording? replay = null)
+    {
+        Options = options;
+        Loop = EngineState.ResetAll(replay?.Seed ?? options.Seed);
+        Loop.Scenes.List = scenes;
+        Store = new KeyValueStore(dataFolder);
+        KeyValueStore.Current = Store;
+        Loop.Store = Store;
+        Loop.Services = ServiceSet.CreateLocal(dataFolder);
+        if (options.ResetProgress)
+        {
+            foreach (string key in ProgressKeys) Store.DeleteKey(key);
+            Store.Save();
+            Log.Info("Progress reset.");
+        }
+        int level = replay is not null ? replay.Level : options.Level ?? -1;
+        if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level);
+        if (replay is not null) Checker = new ReplayChecker(Loop, replay);
+        _pendingLevel = level > 0 ? level : null;
+    }
+
+    public LaunchOptions Options { get; }
+    public FrameLoop Loop { get; }
+    public KeyValueStore Store { get; }
+    public ReplayRecorder? Recorder { get; }
+    public ReplayChecker? Checker { get; }
+
+    /// <summary>Loads the boot scene now; a start level given on the command line follows once the boot scene has run.</summary>
+    public void Boot()
+    {
+        if (Loop.Scenes.Count == 0) throw new InvalidOperationException("The scene list is empty: there is nothing to run.");
+        Loop.Scenes.LoadNow(0);
+    }
+
+    public void RunFrame(float seconds, InputFrame input)
+    {
+        Recorder?.BeforeFrame(seconds, input);
+        Loop.RunFrame(seconds, input);
+        if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))
+        {
+            _pendingLevel = null;
+            Loop.Scenes.LoadNow(level);
+        }
+    }
+
+    /// <summary>The host's restart: nothing pending may reach the fresh level, then the active scene loads anew.</summary>
+    public void Restart()
+    {
+        Tweens.StopAll();
+        Loop.Scenes.LoadNow(Loop.Scenes.ActiveScene.BuildIndex);
+    }
+
+    /// <summary>Saves what must outlive the run: the store and, when recording, the recording.</summary>
+    public void Dispose()
+    {
+        Store.Save();
+        if (Recorder is not null && Options.RecordPath is string path)
+        {
+            Recorder.Recording.Save(path);
+            Log.Info($"Recorded {Recorder.Recording.Frames.Count} frames and {Recorder.Recording.StepHashes.Count} physics steps to {path}");
+        }
+        Recorder?.Dispose();
+        Checker?.Dispose();
+    }
+}

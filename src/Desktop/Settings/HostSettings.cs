@@ -1,0 +1,29 @@
+namespace TrackRunner.Desktop.Settings;
+
+/// <summary>The player's desktop settings, remembered between runs. Sound and haptic switches live in the game's store.</summary>
+public sealed record HostSettings
+{
+    public int WindowWidth { get; init; }
+    public int WindowHeight { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public float MusicVolume { get; init; } = 0.8f;
+    public float EffectsVolume { get; init; } = 1f;
+    /// <summary>Multiplies the steering drag; 1 makes a drag across the track's width move the runner across it.</summary>
+    public float Sensitivity { get; init; } = 1f;
+
+    public const float MinSensitivity = 0.25f;
+    public const float MaxSensitivity = 4f;
+
+    /// <summary>Brings values from an edited or older file into range (a size of 0 means "fit the monitor").</summary>
+    public HostSettings Sanitized() => this with
+    {
+        WindowWidth = Math.Max(0, WindowWidth),
+        WindowHeight = Math.Max(0, WindowHeight),
+        MusicVolume = Clamp01(MusicVolume),
+        EffectsVolume = Clamp01(EffectsVolume),
+        Sensitivity = float.IsFinite(Sensitivity) ? Math.Clamp(Sensitivity, MinSensitivity, MaxSensitivity) : 1f,
+    };
+
+    private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+}

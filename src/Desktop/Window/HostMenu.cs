@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using TrackRunner.Desktop.Settings;
+using static TrackRunner.Desktop.Drawing.ColorConvert;
+
+namespace TrackRunner.Desktop.Window;
+
+public enum MenuPage { Closed, Pause, Settings }
+
+public enum MenuCommand { None, Resume, Restart, Quit, SettingsChanged, ToggleFullscreen }
+
+/// <summary>The values the settings page shows and edits.</summary>
+public struct MenuValues
+{
+    public bool SoundOn;
+    public bool HapticsOn;
+    public bool Fullscreen;
+    public float MusicVolume;
+    public float EffectsVolume;
+    public float Sensitivity;
+}
+
+/// <summary>The pause panel (resume, restart, settings, quit) and the settings panel, drawn over the game.</summary>
+public sealed class HostMenu(PanelUi ui)
+{
+    public MenuPage Page { get; set; } = MenuPage.Closed;
+
+    public bool IsOpen => Page != MenuPage.Closed;
+
+    /// <summary>Esc: opens the pause panel, steps back from settings, or resumes.</summary>
+    public MenuCommand Back()
+    {
+        switch (Page)
+        {
+            case MenuPage.Closed: Page = MenuPage.Pause; return MenuCommand.None;
+            case MenuPage.Settings: Page = MenuPage.Pause; return MenuCommand.None;
+            default: Page = MenuPage.Closed; return MenuCommand.Resume;
+        }
+    }
+
+    public MenuCommand Draw(ref MenuValues values)
+    {
+        if (Page == MenuPage.Closed) return MenuCommand.None;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, width, height, Rgba(10, 14, 24, 150));
+        float s = ui.Scale;
+        float panelWidth = 440 * s, panelHeight = Page == MenuPage.Pause ? 460 * s : 640 * s;
+        var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
+        Raylib.DrawRectangleRounded(panel, 0.08f, 10, Rgba(28, 34, 52, 235));
+        return Page == MenuPage.Pause ? DrawPause(panel, s) : DrawSettings(panel, s, ref values);
+    }
+
+    private MenuCommand DrawPause(Rectangle panel, float s)
+    {
+        ui.Title("Paused", new Vector2(panel.X + panel.Width / 2, panel.Y + 58 * s));
+        var row = new Rectangle(panel.X + 50 * s, panel.Y + 110 * s, panel.Width - 100 * s, 66 * s);
+        if (ui.Button(row, "Resume")) { Page = MenuPage.Closed; return MenuCommand.Resume; }
+        row.Y += 84 * s;
+        if (ui.Button(row, "Restart level")) { Page = MenuPage.Closed; return MenuCommand.Restart; }
+        row.Y += 84 * s;
+        if (ui.Button(row, "Settings")) Page = MenuPage.Settings;
+        row.Y += 84 * s;
+        if (ui.Button(row, "Quit")) return MenuCommand.Quit;
+        return MenuCommand.None;
+    }
+
+    private MenuCommand DrawSettings(Rectangle panel, float s, ref MenuValues v)
+    {
+        ui.Title("Settings", new Vector2(panel.X + panel.Width / 2, panel.Y + 52 * s));
+        var before = v;
+        var row = new Rectangle(panel.X + 40 * s, panel.Y + 100 * s, panel.Width - 80 * s, 56 * s);
+        v.SoundOn = ui.Switch(row, "Sound", v.SoundOn);
+        row.Y += 64 * s;
+        v.HapticsOn = ui.Switch(row, "Haptics", v.HapticsOn);
+        row.Y += 64 * s;
+        bool fullscreen = ui.Switch(row, "Fullscreen", v.Fullscreen);
+        row.Y += 74 * s;
+        v.MusicVolume = ui.Slider(row, "Music volume", v.MusicVolume);
+        row.Y += 74 * s;
+        v.EffectsVolume = ui.Slider(row, "Effects volume", v.EffectsVolume);
+        row.Y += 74 * s;
+        v.Sensitivity = ui.Slider(row, "Steering sensitivity", v.Sensitivity, HostSettings.MinSensitivity, HostSettings.MaxSensitivity);
+        var back = new Rectangle(panel.X + 50 * s, panel.Y + panel.Height - 96 * s, panel.Width - 100 * s, 66 * s);
+        if (ui.Button(back, "Back")) Page = MenuPage.Pause;
+        if (fullscreen != v.Fullscreen) return MenuCommand.ToggleFullscreen;
+        return before.Equals(v) ? MenuCommand.None : MenuCommand.SettingsChanged;
+    }
+}

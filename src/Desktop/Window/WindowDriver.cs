@@ -1,0 +1,268 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TrackRunner.Desktop.Drawing;
+using TrackRunner.Desktop.Hosting;
+using TrackRunner.Desktop.Controls;
+using TrackRunner.Desktop.Replay;
+using TrackRunner.Desktop.Settings;
+using TrackRunner.Desktop.Sound;
+using TrackRunner.Engine;
+using TrackRunner.Engine.Audio;
+
+namespace TrackRunner.Desktop.Window;
+
+/// <summary>
+/// The game in a desktop window: reads the devices, steps the game (unless paused), plays its sound and draws it,
+/// with the host's pause and settings panels, view shake and performance overlay on top, all on the host's own clock.
+/// </summary>
+public sealed class WindowDriver(GameSession session, SettingsFile settingsFile, Recording? replay)
+{
+    public const string Title = "TrackRunner";
+
+    /// <summary>Frames per second while the window is in the background.</summary>
+    private const int UnfocusedFrameRate = 15;
+
+    private HostSettings _settings = settingsFile.Load();
+    private bool _quit;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _wasFocused;
+    private bool _everFocused;
+    private (int Width, int Height) _windowedSize;
+
+    public int Run()
+    {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        {
+            Console.Error.WriteLine($"TrackRunner: {problem}");
+            return 1;
+        }
+        var startup = Stopwatch.StartNew();
+        OpenWindow();
+        try
+        {
+            RunOpenWindow(startup);
+        }
+        finally
+        {
+            RememberWindow();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Everything that lives on the window's graphics context, released before the window closes.</summary>
+    private void RunOpenWindow(Stopwatch startup)
+    {
+        using var fonts = new FontLibrary();
+        using var textures = new TextureCache();
+        using var scene = new SceneRenderer(textures);
+        var text = new TextDrawer();
+        var ui = new UiRenderer(fonts, text, textures);
+        var menu = new HostMenu(new PanelUi(fonts, text));
+        var overlay = new PerformanceOverlay(fonts, text);
+        var shake = new ViewShake();
+        var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
+        using var audio = new RaylibAudioBackend(mix);
+        session.Loop.Audio = new AudioSystem(audio);
+        var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
+        session.Loop.Services.Vibration.Pulsed += shake.Pulse;
+        session.Boot();
+
+        int frameNumber = 0, replayFrame = 0;
+        double last = Raylib.GetTime();
+        bool firstFrameLogged = false;
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            double now = Raylib.GetTime();
+            float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
+            last = now;
+
+            HandleWindowKeys(menu, overlay);
+            HandleFocus(menu);
+            ApplyFrameRate();
+            bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
+            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off";
+            if (mix.Silenced != (!soundOn || session.Options.Mute))
+            {
+                mix.Silenced = !soundOn || session.Options.Mute;
+                audio.ApplyMix();
+            }
+
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long simulationStart = Stopwatch.GetTimestamp();
+            if (!menu.IsOpen)
+            {
+                if (replay is not null)
+                {
+                    if (replayFrame >= replay.Frames.Count || session.Checker?.FirstMismatch is not null) break;
+                    var recorded = replay.Frames[replayFrame++];
+                    recorded.ApplyTo(devices.Frame);
+                    session.RunFrame(recorded.Seconds, devices.Frame);
+                }
+                else
+                {
+                    session.RunFrame(hostSeconds, devices.Read(hostSeconds));
+                }
+            }
+            audio.Update();
+            double simulationSeconds = Stopwatch.GetElapsedTime(simulationStart).TotalSeconds;
+
+            long drawStart = Stopwatch.GetTimestamp();
+            shake.Advance(hostSeconds);
+            Raylib.BeginDrawing();
+            var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
+            ui.Draw(session.Loop.Ui, ref stats);
+            DrawMenu(menu, hostSeconds, mix, audio, devices);
+            overlay.DrawCalls = stats.DrawCalls;
+            overlay.DrawnObjects = stats.DrawnObjects;
+            overlay.Draw();
+            frameNumber++;
+            bool done = session.Options.Frames is int frames && frameNumber >= frames;
+            if (done && session.Options.ScreenshotPath is string path) SaveScreenshot(path);
+            double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+            Raylib.EndDrawing();
+            overlay.Record(hostSeconds, simulationSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Log.Info($"First frame drawn {sinceStart:0} ms after the process started ({startup.Elapsed.TotalMilliseconds:0} ms after the window was asked for).");
+            }
+            if (done) break;
+        }
+
+        Log.Info($"Last frames on average: {overlay.FrameMilliseconds:0.00} ms a frame, {overlay.SimulationMilliseconds:0.00} ms simulation, "
+            + $"{overlay.DrawMilliseconds:0.00} ms drawing, {overlay.AllocatedBytesPerFrame:0} bytes allocated; {overlay.DrawnObjects} objects in {overlay.DrawCalls} draw calls.");
+        session.Loop.Services.Vibration.Pulsed -= shake.Pulse;
+        session.Loop.Audio = new AudioSystem(new NullAudioBackend());
+    }
+
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var requested = session.Options.Windowed;
+        int width = requested?.Width ?? (_settings.WindowWidth > 0 ? _settings.WindowWidth : 540);
+        int height = requested?.Height ?? (_settings.WindowHeight > 0 ? _settings.WindowHeight : 960);
+        Raylib.InitWindow(width, height, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        if (requested is null && (_settings.WindowWidth <= 0 || _settings.WindowHeight <= 0))
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            (width, height) = WindowSizing.FitPortrait(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(width, height);
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        }
+        _windowedSize = (width, height);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (session.Options.Fullscreen || (_settings.Fullscreen && requested is null)) ToggleFullscreen();
+        _wasFocused = Raylib.IsWindowFocused();
+    }
+
+    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+    }
+
+    /// <summary>Losing the focus pauses the run (a window that never had it, as under a bare X server, is left alone).</summary>
+    private void HandleFocus(HostMenu menu)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && !menu.IsOpen && replay is null)
+        {
+            menu.Page = MenuPage.Pause;
+            Log.Info("The window lost the focus: paused.");
+        }
+        _wasFocused = focused;
+    }
+
+    /// <summary>The game's target frame rate caps the loop; in the background a low one saves the machine.</summary>
+    private void ApplyFrameRate()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        int wanted = !focused && _everFocused ? UnfocusedFrameRate : Math.Max(0, Clock.TargetFrameRate);
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+
+    private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
+    {
+        if (!menu.IsOpen) return;
+        var values = new MenuValues
+        {
+            SoundOn = session.Store.GetString("SoundState", "On") != "Off",
+            HapticsOn = session.Store.GetString("HapticState", "On") != "Off",
+            Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            MusicVolume = _settings.MusicVolume,
+            EffectsVolume = _settings.EffectsVolume,
+            Sensitivity = _settings.Sensitivity,
+        };
+        switch (menu.Draw(ref values))
+        {
+            case MenuCommand.Restart:
+                Log.Info("Restarting the level.");
+                session.Restart();
+                break;
+            case MenuCommand.Quit:
+                _quit = true;
+                break;
+            case MenuCommand.ToggleFullscreen:
+                ToggleFullscreen();
+                break;
+            case MenuCommand.SettingsChanged:
+                session.Store.SetString("SoundState", values.SoundOn ? "On" : "Off");
+                session.Store.SetString("HapticState", values.HapticsOn ? "On" : "Off");
+                session.Store.Save();
+                _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
+                mix.MusicVolume = values.MusicVolume;
+                mix.EffectsVolume = values.EffectsVolume;
+                audio.ApplyMix();
+                devices.Sensitivity = values.Sensitivity;
+                break;
+        }
+    }
+
+    /// <summary>Borderless fullscreen: a video-mode switch picks odd modes on some monitors.</summary>
+    private void ToggleFullscreen()
+    {
+        bool goingFullscreen = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (goingFullscreen) _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        _settings = _settings with { Fullscreen = goingFullscreen };
+        settingsFile.Save(RememberedSize(_settings));
+    }
+
+    private void RememberWindow()
+    {
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullscreen) _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _settings = _settings with { Fullscreen = fullscreen };
+        settingsFile.Save(RememberedSize(_settings));
+    }
+
+    private HostSettings RememberedSize(HostSettings settings) =>
+        settings with { WindowWidth = _windowedSize.Width, WindowHeight = _windowedSize.Height };
+
+    private static unsafe void SaveScreenshot(string path)
+    {
+        // what is still queued in the batch reaches the screen only when flushed
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) Log.Info($"Screenshot saved to {full}");
+        else Log.Error($"Could not save the screenshot to {full}");
+    }
+}

@@ -1,0 +1,27 @@
+namespace TrackRunner.Desktop.Window;
+
+/// <summary>The window's size when the player has none remembered: portrait 9:16, as large as fits the monitor.</summary>
+public static class WindowSizing
+{
+    /// <summary>Share of the monitor's height the window may take, leaving room for panels and title bars.</summary>
+    public const float MonitorShare = 0.85f;
+
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
+    /// <summary>A 9:16 size that fits the monitor; a monitor that reports no size gets 540x960.</summary>
+    public static (int Width, int Height) FitPortrait(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (540, 960);
+        float height = monitorHeight * MonitorShare;
+        float width = height * 9f / 16f;
+        if (width > monitorWidth * MonitorShare)
+        {
+            width = monitorWidth * MonitorShare;
+            height = width * 16f / 9f;
+        }
+        int h = Math.Max(MinHeight, (int)MathF.Round(height));
+        int w = Math.Max(MinWidth, (int)MathF.Round(h * 9f / 16f));
+        return (w, h);
+    }
+}
