@@ -6,8 +6,8 @@ using TrackRunner.Game.Content;
 namespace TrackRunner.Game.Tests.Campaign.Organic;
 
 /// <summary>
-/// Plays a teeth or doll level file that is not (yet) in the build list: the real boot scene first, then the
-/// level as build index 1, reached through the boot loader as a player would reach it.
+/// Plays a teeth or doll level file from the real boot scene, at its place in the build list, reached through the
+/// boot loader as a player would reach it.
 /// </summary>
 public abstract class OrganicLevelTestBase : GameTestBase
 {
@@ -15,13 +15,12 @@ public abstract class OrganicLevelTestBase : GameTestBase
 
     protected HeadlessRunner BootInto(string path)
     {
-        var levels = Campaign.Content.Levels;
-        var boot = Campaign.Content.Scenes.Entries[0];
-        var level = new SceneEntry(Path.GetFileNameWithoutExtension(path), scene => levels.Load(path, scene));
-        Saved.SetInt("Level", 1);
-        var runner = Start(0, boot, level);
-        runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == 1, maxFrames: 10);
-        Assert.Equal(1, Scenes.ActiveScene.BuildIndex);
+        int buildIndex = Campaign.Content.ScenePaths.ToList().IndexOf(path);
+        Assert.True(buildIndex > 0, $"{path} is not a level of scenes/build.json");
+        Saved.SetInt("Level", buildIndex);
+        var runner = Start(0, Campaign.Content.Scenes.Entries.ToArray());
+        runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == buildIndex, maxFrames: 10);
+        Assert.Equal(buildIndex, Scenes.ActiveScene.BuildIndex);
         return runner;
     }
 
