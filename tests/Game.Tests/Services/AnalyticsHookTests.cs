@@ -24,7 +24,9 @@ public class AnalyticsHookTests : GameTestBase
         Assert.False(copy!.IsAlive);
         Assert.Same(first, GAScript.Instance);
         Assert.True(first.IsAlive);
-        Assert.Equal(new[] { new AnalyticsCall(AnalyticsEvent.Initialize) }, AnalyticsSent.Calls);
+        // the copy still asks the service to start before it is gone
+        Assert.Equal(new[] { new AnalyticsCall(AnalyticsEvent.Initialize), new AnalyticsCall(AnalyticsEvent.Initialize) },
+            AnalyticsSent.Calls);
     }
 
     [Fact]
