@@ -30,6 +30,28 @@ public class AnalyticsHookTests : GameTestBase
     }
 
     [Fact]
+    public void Each_retry_reports_a_failure_and_the_reloaded_level_reports_its_start_again()
+    {
+        Saved.SetInt("Level", 12);
+        Start(0,
+            new SceneEntry("Boot", _ => new SceneObject("GA").AddComponent<GAScript>()),
+            new SceneEntry("Level", _ => new SceneObject("Canvas").AddComponent<GameCanvas>()));
+        Runner.LoadScene(1);
+        Runner.Step();
+
+        for (int i = 0; i < 3; i++)
+        {
+            GameCanvas.game!.Retry();
+            Runner.Step(2);
+        }
+
+        var start = new AnalyticsCall(AnalyticsEvent.ProgressionStart, "12");
+        var fail = new AnalyticsCall(AnalyticsEvent.ProgressionFail, "12");
+        Assert.Equal(new[] { start, fail, start, fail, start, fail, start },
+            AnalyticsSent.Calls.Where(c => c.Event != AnalyticsEvent.Initialize));
+    }
+
+    [Fact]
     public void Progression_events_carry_the_level_text_alone()
     {
         var reporter = new SceneObject("GA").AddComponent<GAScript>();
