@@ -85,6 +85,7 @@ public static partial class Extensions
     }
 
     /// <summary>One element drawn uniformly from the whole array.</summary>
+    // The last element is drawable too: an upper bound of length - 1 would never pick it.
     public static T GetOneFromArray<T>(T[] array) => array[GameRandom.Range(0, array.Length)];
 
     public static T GetOneFromList<T>(List<T> list) => list[GameRandom.Range(0, list.Count)];
