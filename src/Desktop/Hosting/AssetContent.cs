@@ -51,15 +51,7 @@ public sealed class AssetContent : IGameContent
 
     public SceneList LoadScenes() => _loader.LoadBuildList();
 
-    public IReadOnlyList<string> CheckLevels()
-    {
-        try
-        {
-            return _loader.ValidateAll().Select(p => p.ToString()).ToArray();
-        }
-        catch (LevelFileException e)
-        {
-            return e.Problems.Select(p => p.ToString()).ToArray();
-        }
-    }
+    /// <summary>The loader's problems and the game's scene contracts, for every scene of the list.</summary>
+    public IReadOnlyList<string> CheckLevels() =>
+        TrackRunner.Game.Content.Checks.LevelChecker.CheckAll(AssetsRoot).Select(p => p.ToString()).ToArray();
 }
