@@ -77,6 +77,33 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_copy_made_in_a_creation_step_is_created_at_once_and_later_objects_keep_their_turn()
+    {
+        SceneObject template;
+        using (Runner.Loop.Scenes.BuildInto(Runner.Loop.Scenes.TemplateScene))
+        {
+            template = new SceneObject("template");
+            template.AddComponent(new Recorder { Label = "copy" });
+        }
+        var list = new SceneList();
+        list.Add("level", _ =>
+        {
+            var first = MakeRecorder("first");
+            first.OnCreateAction = _ =>
+            {
+                SceneObject.Copy(template);
+                Journal.Add("first:copied");
+            };
+            MakeRecorder("second");
+        });
+        Runner.Loop.Scenes.List = list;
+
+        Runner.LoadScene(0);
+
+        Assert.Equal(new[] { "first:create", "copy:create", "copy:enable", "first:copied", "first:enable", "second:create", "second:enable" }, Journal);
+    }
+
+    [Fact]
     public void A_scene_that_fails_to_build_leaves_nothing_half_made()
     {
         var list = new SceneList();
