@@ -32,25 +32,28 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pendingIndex >= 0;
 
+    /// <summary>Loads at the end of this frame, in place of any load asked for before (a background one too, which then never happens).</summary>
     public void Load(int buildIndex)
     {
         CheckIndex(buildIndex);
         _pendingIndex = buildIndex;
+        _background = null;
     }
 
     public void Load(string name)
     {
         int index = List.IndexOf(name);
         if (index < 0) throw new ArgumentException($"There is no scene named '{name}' in the scene list.", nameof(name));
-        _pendingIndex = index;
+        Load(index);
     }
 
     public void Reload() => Load(_active.BuildIndex);
 
-    /// <summary>Loads in a later frame; the operation reports when it is done.</summary>
+    /// <summary>Loads in a later frame, in place of any load asked for before; the operation reports when it is done.</summary>
     public SceneLoadOperation LoadInBackground(int buildIndex)
     {
         CheckIndex(buildIndex);
+        _pendingIndex = -1;
         _background = new SceneLoadOperation(buildIndex) { DueFrame = _loop.FrameCount + 1 };
         return _background;
     }
@@ -72,7 +75,7 @@ public sealed class SceneManager
     /// <summary>End of frame: carries out the load that was asked for, if any.</summary>
     internal void RunPendingLoad()
     {
-        if (_background is not null && _loop.FrameCount >= _background.DueFrame && _pendingIndex < 0)
+        if (_background is not null && _loop.FrameCount >= _background.DueFrame)
         {
             var op = _background;
             _background = null;

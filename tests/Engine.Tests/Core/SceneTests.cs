@@ -103,6 +103,26 @@ public class SceneTests : EngineTest
         Assert.Equal(new[] { "first:create", "copy:create", "copy:enable", "first:copied", "first:enable", "second:create", "second:enable" }, Journal);
     }
 
+    [Theory]
+    [InlineData("background b, load c", "c")]
+    [InlineData("load c, background b", "b")]
+    [InlineData("background c, background b", "b")]
+    public void Of_a_background_load_and_a_plain_one_the_last_asked_for_is_the_one_carried_out(string requests, string expected)
+    {
+        UseScenes("a", "b", "c");
+        Runner.LoadScene(0);
+        _builds = 0;
+        foreach (var request in requests.Split(", "))
+        {
+            int index = Scenes.List.IndexOf(request[^1..]);
+            if (request.StartsWith("load", StringComparison.Ordinal)) Scenes.Load(index);
+            else Scenes.LoadInBackground(index);
+        }
+        Runner.Step(4);
+        Assert.Equal(expected, Scenes.ActiveScene.Name);
+        Assert.Equal(1, _builds);
+    }
+
     [Fact]
     public void A_scene_that_fails_to_build_leaves_nothing_half_made()
     {
