@@ -92,9 +92,7 @@ public sealed class SceneManager
     private void Replace(int buildIndex)
     {
         _loop.Store?.Flush();
-        var oldRoots = _active.Roots.ToArray();
-        _loop.Lifecycle.DestroyAllNow(oldRoots);
-        _active.Roots.Clear();
+        TakeDown(_active);
         _active.IsLoaded = false;
 
         var entry = List[buildIndex];
@@ -111,6 +109,27 @@ public sealed class SceneManager
             scope.Abort();
             Log.Exception(ex, $"Loading scene {buildIndex} '{entry.Name}'");
         }
+    }
+
+    /// <summary>
+    /// Destroys every root of a scene. Objects that disable or destroy steps create in it go too, so nothing of
+    /// the old scene lives on into the new one; a few rounds settle it, more means a step that never stops making objects.
+    /// </summary>
+    private void TakeDown(Scene scene)
+    {
+        const int MaxRounds = 8;
+        for (int round = 0; scene.Roots.Count > 0; round++)
+        {
+            if (round == MaxRounds)
+            {
+                Log.Error($"Scene '{scene.Name}' kept creating objects while it was taken down; {scene.Roots.Count} are left behind.");
+                break;
+            }
+            var roots = scene.Roots.ToArray();
+            scene.Roots.Clear();
+            _loop.Lifecycle.DestroyAllNow(roots);
+        }
+        scene.Roots.Clear();
     }
 
     /// <summary>Objects created until the scope ends go into <paramref name="scene"/>, their creation steps held back.</summary>

@@ -64,6 +64,42 @@ public class SceneTests : EngineTest
         Assert.DoesNotContain("keeper:disable", Journal);
     }
 
+    /// <summary>Leaves something behind when it goes, as a component dropping a pickup on its way out would.</summary>
+    public sealed class LeavesSomethingBehind : Component
+    {
+        public string Step = "";
+
+        protected override void OnDisable()
+        {
+            if (Step == "disable") MakeRecorder("left");
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Step == "destroy") MakeRecorder("left");
+        }
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void An_object_created_while_the_old_scene_goes_down_goes_with_it(string step)
+    {
+        var list = new SceneList();
+        list.Add("old", _ => new SceneObject("leaver").AddComponent<LeavesSomethingBehind>().Step = step);
+        list.Add("new", _ => MakeRecorder("fresh"));
+        Runner.Loop.Scenes.List = list;
+        Runner.LoadScene(0);
+
+        Scenes.Load(1);
+        Runner.Step();
+        Runner.Step();
+
+        Assert.Null(SceneObject.Find("left"));
+        Assert.Equal(new[] { "create", "enable", "disable", "destroy" }, StepsOf("left"));
+        Assert.Equal(new[] { "fresh" }, Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+    }
+
     [Fact]
     public void Background_load_is_done_in_a_later_frame()
     {
