@@ -207,10 +207,38 @@ public class ProgressionTests : GameTestBase
 
         Assert.NotNull(first);
         Assert.Same(first, GameEssentials.Instance);
+        Assert.Same(first, GameEssentials.instance);
         Assert.True(first!.IsAlive);
         var copy = SceneObject.Find("Service copy");
         Assert.NotNull(copy);
         Assert.Null(copy!.GetComponent<GameEssentials>());
+    }
+
+    private sealed class LightService : SingletonInstance<LightService>;
+
+    [Fact]
+    public void The_lighter_singleton_publishes_the_first_keeps_later_copies_and_nothing_across_loads()
+    {
+        SingletonInstance<LightService>.ResetClassState();
+        var runner = Start(0, new SceneEntry("First", _ =>
+            {
+                new SceneObject("Light").AddComponent<LightService>();
+                new SceneObject("Light copy").AddComponent<LightService>();
+            }),
+            new SceneEntry("Second", Empty));
+        var first = LightService.instance;
+        var copy = SceneObject.Find("Light copy")!.GetComponent<LightService>();
+
+        Assert.NotNull(first);
+        Assert.NotSame(first, copy);
+        Assert.Same(first, LightService.Instance);
+        runner.Step();
+        Assert.True(copy!.IsAlive);
+
+        Scenes.Load(1);
+        runner.Step();
+
+        Assert.False(first!.IsAlive);
     }
 
     [Fact]
