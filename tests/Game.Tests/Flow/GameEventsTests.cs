@@ -1,4 +1,5 @@
 using TrackRunner.Engine;
+using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Objects;
 
 namespace TrackRunner.Game.Tests.Flow;
@@ -32,6 +33,55 @@ public class GameEventsTests : GameTestBase
 
         Assert.Empty(Logs.Messages(LogLevel.Warning));
         Assert.Empty(Logs.Messages(LogLevel.Error));
+    }
+
+    private static AudioManager SoundLibrary(params string[] names)
+    {
+        var holder = new SceneObject("AudioManager");
+        holder.SetActive(false);
+        var library = holder.AddComponent<AudioManager>();
+        library.sounds = names.Select(n => new Sound { name = n, clip = new AudioClip(n, 1000, new float[1000]) }).ToArray();
+        holder.SetActive(true);
+        return library;
+    }
+
+    private static bool IsPlaying(AudioManager library, string name) =>
+        library.sounds.Single(s => s.name == name).source!.IsPlaying;
+
+    [Theory]
+    [InlineData(true, 0, "Won", "Lost")]
+    [InlineData(false, 5, "Lost", "Won")]
+    [InlineData(false, 0, "Lost", "Won")]
+    public void The_outcome_jingle_starts_after_the_handlers_have_run(bool won, int result, string jingle, string other)
+    {
+        AudioManager library = null!;
+        Start(_ => library = SoundLibrary("BGM", "Won", "Lost")).Step();
+        bool? playingInHandler = null;
+        Action handler = () => playingInHandler = IsPlaying(library, jingle);
+        if (won) GameEvents.GameWin += handler;
+        else GameEvents.GameLose += handler;
+
+        if (won) GameEvents.InvokeGameWin();
+        else GameEvents.InvokeGameLose(result);
+
+        Assert.False(playingInHandler);
+        Assert.True(IsPlaying(library, jingle));
+        Assert.False(IsPlaying(library, other));
+    }
+
+    [Fact]
+    public void The_level_settings_start_the_music()
+    {
+        AudioManager library = null!;
+        var runner = Start(_ =>
+        {
+            library = SoundLibrary("BGM");
+            new SceneObject("Settings").AddComponent<Gamemanager>();
+        });
+
+        runner.Step();
+
+        Assert.True(IsPlaying(library, "BGM"));
     }
 
     // Each step: "+" passes a winning gate, "-" a losing one, "±" both before the same frame.
