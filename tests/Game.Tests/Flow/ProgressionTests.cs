@@ -186,13 +186,20 @@ public class ProgressionTests : GameTestBase
         GameEssentials.VibrationOrHaptic(OurPlatforms.Android, 40);
         GameEssentials.VibrationOrHaptic(OurPlatforms.Editor, 40);
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => GameEssentials.VibrationOrHaptic((OurPlatforms)9, 40));
+        GameEssentials.VibrationOrHaptic(OurPlatforms.Android, long.MaxValue);
+        GameEssentials.VibrationOrHaptic(OurPlatforms.Ios, 40);
+        GameEssentials.VibrationOrHaptic(OurPlatforms.None, 40);
+        GameEssentials.VibrationOrHaptic(OurPlatforms.Other, 40);
         SavedData.SetHepaticState("Off");
         GameEssentials.VibrationOrHaptic(OurPlatforms.Android, 50);
         GameEssentials.VibrationOrHaptic((OurPlatforms)9, 50);
 
         Assert.Equal("platforms", error.ParamName);
-        Assert.Equal([new VibrationCall(VibrationRequest.Timed, 40)], Vibrations.Calls);
+        Assert.Equal([new VibrationCall(VibrationRequest.Timed, 40), new VibrationCall(VibrationRequest.Timed, int.MaxValue)],
+            Vibrations.Calls);
         Assert.True(Logs.Contains(LogLevel.Info, "Vibrating"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Not Selected any Platform"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Not Supported Platform"));
     }
 
     [Fact]
