@@ -1,5 +1,4 @@
 using TrackRunner.Engine;
-using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Objects;
 
 namespace TrackRunner.Game.Tests.Flow;
@@ -35,19 +34,6 @@ public class GameEventsTests : GameTestBase
         Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
-    private static AudioManager SoundLibrary(params string[] names)
-    {
-        var holder = new SceneObject("AudioManager");
-        holder.SetActive(false);
-        var library = holder.AddComponent<AudioManager>();
-        library.sounds = names.Select(n => new Sound { name = n, clip = new AudioClip(n, 1000, new float[1000]) }).ToArray();
-        holder.SetActive(true);
-        return library;
-    }
-
-    private static bool IsPlaying(AudioManager library, string name) =>
-        library.sounds.Single(s => s.name == name).source!.IsPlaying;
-
     [Theory]
     [InlineData(true, 0, "Won", "Lost")]
     [InlineData(false, 5, "Lost", "Won")]
@@ -55,7 +41,7 @@ public class GameEventsTests : GameTestBase
     public void The_outcome_jingle_starts_after_the_handlers_have_run(bool won, int result, string jingle, string other)
     {
         AudioManager library = null!;
-        Start(_ => library = SoundLibrary("BGM", "Won", "Lost")).Step();
+        Start(_ => library = AddSoundLibrary("BGM", "Won", "Lost")).Step();
         bool? playingInHandler = null;
         Action handler = () => playingInHandler = IsPlaying(library, jingle);
         if (won) GameEvents.GameWin += handler;
@@ -75,7 +61,7 @@ public class GameEventsTests : GameTestBase
         AudioManager library = null!;
         var runner = Start(_ =>
         {
-            library = SoundLibrary("BGM");
+            library = AddSoundLibrary("BGM");
             new SceneObject("Settings").AddComponent<Gamemanager>();
         });
 

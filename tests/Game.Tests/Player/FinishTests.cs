@@ -10,10 +10,11 @@ public class FinishTests : GameTestBase
 {
     private TestLevel _level = null!;
     private int _placed;
+    private AudioManager _sounds = null!;
 
     private void StartRunning(bool stacking = false, bool superhero = false)
     {
-        _level = new TestLevel { Stacking = stacking, Superhero = superhero };
+        _level = new TestLevel { Stacking = stacking, Superhero = superhero, Extra = _ => _sounds = AddSoundLibrary("Inair") };
         Start(_level.Build);
         Runner.FrameSeconds = Clock.PhysicsStepSeconds;
         Runner.Step();
@@ -47,6 +48,7 @@ public class FinishTests : GameTestBase
         Assert.True(_level.Girl1.GetComponent<Animator>()!.ApplyRootMotion);
         Assert.Equal(dance, Dance(_level.Girl1));
         Assert.Equal(dance, Dance(_level.Girl2));
+        Assert.True(IsPlaying(_sounds, "Inair"));
 
         RunFor(0.48);
         Assert.Equal(0, _placed);
@@ -111,6 +113,7 @@ public class FinishTests : GameTestBase
         var stand = new Vector3(-1, 0, 40);
 
         _level.Enter(TestLevel.Zone("Jersey", Vector3.Zero, landing: stand));
+        Assert.False(IsPlaying(_sounds, "Inair"));
         RunFor(0.6);
 
         Assert.Equal(1, _placed);

@@ -11,12 +11,18 @@ public class MoveStateTests : GameTestBase
     private PositionProbe _probe = null!;
 
     /// <summary>A level whose run has started, with frames as long as a physics step.</summary>
+    private AudioManager _sounds = null!;
+
     private void StartRunning(bool superhero = false)
     {
         _level = new TestLevel
         {
             Superhero = superhero,
-            Extra = l => _probe = new SceneObject("Probe").AddComponent<PositionProbe>(),
+            Extra = l =>
+            {
+                _probe = new SceneObject("Probe").AddComponent<PositionProbe>();
+                _sounds = AddSoundLibrary("BGM", "Walk", "Money");
+            },
         };
         Start(_level.Build);
         Runner.FrameSeconds = Clock.PhysicsStepSeconds;
@@ -104,6 +110,24 @@ public class MoveStateTests : GameTestBase
 
         Assert.IsType(expectedState, PlayerController.CurrentState);
         Assert.Equal(expectedEvent is null ? [] : [expectedEvent], raised);
+    }
+
+    // The walk pauses at a finish only when the player carries the dancers; money plays its own sound.
+    [Theory]
+    [InlineData("End", true, false, false)]
+    [InlineData("End", false, true, false)]
+    [InlineData("SignBoards", true, false, false)]
+    [InlineData("Dollor", true, true, true)]
+    [InlineData("Speed", true, true, false)]
+    public void Zones_pause_the_walk_or_play_the_money_sound(string tag, bool girls, bool walking, bool money)
+    {
+        StartRunning();
+        _level.Player.girls = girls;
+        _sounds.Play("Walk");
+
+        _level.Enter(TestLevel.Zone(tag, Vector3.Zero));
+
+        Assert.Equal((walking, money), (IsPlaying(_sounds, "Walk"), IsPlaying(_sounds, "Money")));
     }
 
     [Fact]
