@@ -104,6 +104,21 @@ public class FinishTests : GameTestBase
     }
 
     [Fact]
+    public void A_hero_whose_level_is_reloaded_before_it_hides_leaves_the_new_player_shown()
+    {
+        StartRunning(superhero: true);
+        _level.Enter(TestLevel.Zone("End", Vector3.Zero));
+        _level.Enter(TestLevel.Zone("SuperHeroEndpoint", Vector3.Zero));
+
+        TrackRunner.Engine.SceneManagement.Scenes.Reload();
+        RunFor(0.5);
+
+        Assert.Equal(2, _level.Builds);
+        Assert.True(_level.Player.SceneObject.ActiveSelf);
+        Assert.Empty(Logs.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_jersey_stand_gives_its_own_pose_without_handle_lift_or_new_parent()
     {
         StartRunning(stacking: true);

@@ -189,6 +189,21 @@ public class MoveStateTests : GameTestBase
     }
 
     [Fact]
+    public void A_dip_whose_level_is_reloaded_before_its_return_leaves_the_new_player_alone()
+    {
+        StartRunning();
+        var oldPlayer = _level.Player;
+        _level.Enter(TestLevel.Zone("Water", Vector3.Zero));
+
+        TrackRunner.Engine.SceneManagement.Scenes.Reload();
+        RunFor(1);
+
+        Assert.NotSame(oldPlayer, _level.Player);
+        Assert.Equal(1f, _level.Player.Transform.Position.Y, 5);
+        Assert.Empty(Logs.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Money_plays_at_once_and_counts_one_second_after_each_pickup()
     {
         StartRunning();
