@@ -100,16 +100,24 @@ public class MoveStateTests : GameTestBase
     {
         StartRunning(superhero);
         var raised = new List<string>();
-        MoveState.ONend += () => raised.Add("ONend");
-        MoveState.OnEndBonous += () => raised.Add("OnEndBonous");
-        MoveState.INprinter += () => raised.Add("INprinter");
-        MoveState.ReversTheStacktotop += () => raised.Add("ReversTheStacktotop");
+        var statesAtRaise = new List<Type?>();
+        void Record(string name)
+        {
+            raised.Add(name);
+            statesAtRaise.Add(PlayerController.CurrentState?.GetType());
+        }
+        MoveState.ONend += () => Record("ONend");
+        MoveState.OnEndBonous += () => Record("OnEndBonous");
+        MoveState.INprinter += () => Record("INprinter");
+        MoveState.ReversTheStacktotop += () => Record("ReversTheStacktotop");
         var zone = TestLevel.Zone(tag, new Vector3(0, 1, 5), landing: new Vector3(0, 0, 8));
 
         _level.Enter(zone);
 
         Assert.IsType(expectedState, PlayerController.CurrentState);
         Assert.Equal(expectedEvent is null ? [] : [expectedEvent], raised);
+        // Each event goes out before the state hands over.
+        Assert.All(statesAtRaise, state => Assert.Equal(typeof(MoveState), state));
     }
 
     // The walk pauses at a finish only when the player carries the dancers; money plays its own sound.
