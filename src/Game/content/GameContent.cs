@@ -1,0 +1,69 @@
+using System.Text.Json;
+using TrackRunner.Engine.Levels;
+using TrackRunner.Engine.SceneManagement;
+
+namespace TrackRunner.Game.Content;
+
+/// <summary>
+/// The game's data, ready to play: the level reader with the engine's and the game's component types, the asset
+/// loaders for everything the levels name, and the scene list of <c>scenes/build.json</c>. The desktop host and the
+/// tests both start from here.
+/// </summary>
+public sealed class GameContent
+{
+    private const string BuildListPath = "scenes/build.json";
+
+    private GameContent(string assetsRoot, AssetRegistry assets, LevelFileLoader levels, SceneList scenes, IReadOnlyList<string> scenePaths)
+    {
+        AssetsRoot = assetsRoot;
+        Assets = assets;
+        Levels = levels;
+        Scenes = scenes;
+        ScenePaths = scenePaths;
+    }
+
+    public string AssetsRoot { get; }
+    public AssetRegistry Assets { get; }
+    public LevelFileLoader Levels { get; }
+
+    /// <summary>The scenes in build order, the boot scene first; each builds from its file when loaded.</summary>
+    public SceneList Scenes { get; }
+
+    /// <summary>The scene files in build order, relative to the assets folder.</summary>
+    public IReadOnlyList<string> ScenePaths { get; }
+
+    /// <summary>Reads the scene list of the assets folder; a broken list throws a <see cref="LevelFileException"/>.</summary>
+    public static GameContent Load(string assetsRoot)
+    {
+        string root = Path.GetFullPath(assetsRoot);
+        var assets = ContentAssets.Create(root);
+        var levels = new LevelFileLoader(root, new ComponentTypes(typeof(PlayerController).Assembly), assets);
+        var scenes = levels.LoadBuildList();
+        return new GameContent(root, assets, levels, scenes, ReadScenePaths(root));
+    }
+
+    /// <summary>Finds the assets folder: beside the executable, else in the current folder or one above it.</summary>
+    public static string FindAssetsFolder() => FindAssetsFolder(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+
+    public static string FindAssetsFolder(params string[] startFolders)
+    {
+        foreach (string start in startFolders)
+        {
+            for (var folder = new DirectoryInfo(Path.GetFullPath(start)); folder is not null; folder = folder.Parent)
+            {
+                string candidate = Path.Combine(folder.FullName, "assets");
+                if (File.Exists(Path.Combine(candidate, BuildListPath))) return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException(
+            $"no assets folder with {BuildListPath} beside the game or above {string.Join(" or ", startFolders)}");
+    }
+
+    /// <summary>The build list's paths; <see cref="LevelFileLoader.LoadBuildList"/> has already checked the file.</summary>
+    private static string[] ReadScenePaths(string root)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, BuildListPath)), options);
+        return document.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToArray();
+    }
+}
