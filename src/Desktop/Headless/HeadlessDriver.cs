@@ -53,18 +53,22 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         Console.WriteLine(autoplay.Summary());
         if (autoplay.Problem is not null) Console.Error.WriteLine($"TrackRunner: {autoplay.Problem}");
         else if (autoplay.Outcome != autoplay.Promised)
-            Console.Error.WriteLine($"TrackRunner: the route of level {autoplay.BuildIndex} should end {Autoplay.Describe(autoplay.Promised)}.");
+            Console.Error.WriteLine($"TrackRunner: the route of level {autoplay.BuildIndex} should end {OutcomeWatch.Describe(autoplay.Promised)}.");
         return autoplay.Problem is null && autoplay.Promised != RouteOutcome.None && autoplay.Outcome == autoplay.Promised ? 0 : 1;
     }
 
+    /// <summary>Plays the recorded frames, then prints how the level they reached ended.</summary>
     private int RunReplay(InputFrame input, Recording recording)
     {
+        using var watch = new OutcomeWatch();
         foreach (var frame in recording.Frames)
         {
             frame.ApplyTo(input);
             session.RunFrame(frame.Seconds, input);
+            watch.Track(session.Loop);
             if (session.Checker?.FirstMismatch is not null) break;
         }
+        if (watch.BuildIndex >= 0) Console.WriteLine(watch.Summary());
         return 0;
     }
 }

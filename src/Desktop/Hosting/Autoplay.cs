@@ -12,27 +12,17 @@ namespace TrackRunner.Desktop.Hosting;
 /// </summary>
 public sealed class Autoplay : IDisposable
 {
-    private Scene? _scene;
+    private readonly OutcomeWatch _watch = new();
     private RouteDriver? _driver;
-    private double _startSeconds;
 
-    public Autoplay()
-    {
-        GameEvents.GameWin += OnWin;
-        GameEvents.GameLose += OnLose;
-    }
-
-    /// <summary>The build index of the level being played, or -1 before one has loaded.</summary>
-    public int BuildIndex { get; private set; } = -1;
+    public int BuildIndex => _watch.BuildIndex;
 
     /// <summary>The outcome the level's route promises; None when no level with a route is loaded.</summary>
     public RouteOutcome Promised { get; private set; }
 
-    /// <summary>How the level being played ended so far.</summary>
-    public RouteOutcome Outcome { get; private set; }
+    public RouteOutcome Outcome => _watch.Outcome;
 
-    /// <summary>Game seconds from the level's load to its outcome, or to now while it runs.</summary>
-    public double Seconds { get; private set; }
+    public double Seconds => _watch.Seconds;
 
     /// <summary>Why the loaded level cannot be played by its route, or null.</summary>
     public string? Problem { get; private set; }
@@ -40,9 +30,8 @@ public sealed class Autoplay : IDisposable
     /// <summary>Steers the active level; the boot scene, and a level still to be replaced by <c>--level</c>, are left alone.</summary>
     public void Drive(FrameLoop loop, InputFrame input, bool levelPending)
     {
-        var scene = loop.Scenes.ActiveScene;
-        if (levelPending || scene.BuildIndex <= 0) return;
-        if (!ReferenceEquals(scene, _scene)) Begin(loop, scene);
+        if (levelPending) return;
+        if (_watch.Track(loop)) Begin(loop.Scenes.ActiveScene);
         if (_driver is null) return;
         if (Outcome != RouteOutcome.None)
         {
@@ -50,20 +39,14 @@ public sealed class Autoplay : IDisposable
             input.SetPointerHeld(0, false);
             return;
         }
-        Seconds = loop.RealSeconds - _startSeconds;
         _driver.Drive(input);
     }
 
-    private void Begin(FrameLoop loop, Scene scene)
+    private void Begin(Scene scene)
     {
-        _scene = scene;
         _driver = null;
-        BuildIndex = scene.BuildIndex;
-        Outcome = RouteOutcome.None;
         Promised = RouteOutcome.None;
         Problem = null;
-        _startSeconds = loop.RealSeconds;
-        Seconds = 0;
         if (scene.Metadata is not DataObject meta)
         {
             Problem = $"scene {scene.BuildIndex} '{scene.Name}' has no \"meta\" with a route to play";
@@ -75,7 +58,7 @@ public sealed class Autoplay : IDisposable
             var route = LevelRoutes.Read(meta, scene.Name).Route;
             _driver = new RouteDriver(route);
             Promised = route.Outcome;
-            Log.Info($"Autoplay: level {scene.BuildIndex} '{scene.Name}' by its route, which should end {Describe(Promised)}.");
+            Log.Info($"Autoplay: level {scene.BuildIndex} '{scene.Name}' by its route, which should end {OutcomeWatch.Describe(Promised)}.");
         }
         catch (InvalidDataException e)
         {
@@ -85,31 +68,7 @@ public sealed class Autoplay : IDisposable
     }
 
     /// <summary>The one line a headless autoplay prints: <c>level N: won|lost|none after T s</c>.</summary>
-    public string Summary() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level {BuildIndex}: {Describe(Outcome)} after {Seconds:0.0} s");
+    public string Summary() => _watch.Summary();
 
-    public static string Describe(RouteOutcome outcome) => outcome switch
-    {
-        RouteOutcome.Won => "won",
-        RouteOutcome.Lost => "lost",
-        _ => "none",
-    };
-
-    private void OnWin() => Decide(RouteOutcome.Won);
-
-    private void OnLose() => Decide(RouteOutcome.Lost);
-
-    private void Decide(RouteOutcome outcome)
-    {
-        if (_driver is null || Outcome != RouteOutcome.None) return;
-        Outcome = outcome;
-        Seconds = Clock.RealSeconds - _startSeconds;
-        Log.Info($"Autoplay: {Summary()}.");
-    }
-
-    public void Dispose()
-    {
-        GameEvents.GameWin -= OnWin;
-        GameEvents.GameLose -= OnLose;
-    }
+    public void Dispose() => _watch.Dispose();
 }
