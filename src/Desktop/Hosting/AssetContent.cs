@@ -44,15 +44,7 @@ public sealed class AssetContent : IGameContent
 
     public SceneList LoadScenes() => Content.Scenes;
 
-    public IReadOnlyList<string> CheckLevels()
-    {
-        try
-        {
-            return Content.Levels.ValidateAll().Select(p => p.ToString()).ToArray();
-        }
-        catch (LevelFileException e)
-        {
-            return e.Problems.Select(p => p.ToString()).ToArray();
-        }
-    }
+    /// <summary>The loader's problems and the game's scene contracts, for every scene of the list.</summary>
+    public IReadOnlyList<string> CheckLevels() =>
+        TrackRunner.Game.Content.Checks.LevelChecker.CheckAll(AssetsRoot).Select(p => p.ToString()).ToArray();
 }

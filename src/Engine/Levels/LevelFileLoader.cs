@@ -61,7 +61,7 @@ public sealed class LevelFileLoader
         {
             var roots = builder.Create(plan!.Roots);
             builder.WriteFields();
-            scene.Metadata = plan.Scene.Meta;
+            scene.Metadata = plan.Meta;
             scope.Dispose();
             return roots;
         }
@@ -123,8 +123,9 @@ public sealed class LevelFileLoader
         var root = _files.Read(path, shown, 1, "", problems);
         if (root is null) return null;
         var scene = new SpecReader(shown, problems).ReadScene(root);
+        var meta = scene.Meta;
         var layout = new LevelLayout(_files, problems);
-        var roots = layout.LayOut(scene.Objects);
+        var roots = layout.LayOut(scene.Objects); // past this point only field values of the file's tree stay reachable
 
         var templates = new Dictionary<string, PlannedObject>(StringComparer.Ordinal);
         LevelChecker? checker = null;
@@ -139,7 +140,9 @@ public sealed class LevelFileLoader
         });
         checker = new LevelChecker(_types, values, problems);
         checker.Check(roots, roots);
-        return new LevelPlan(scene, roots, templates);
+        foreach (var planned in roots) planned.DropFieldSources();
+        foreach (var template in templates.Values) template.DropFieldSources();
+        return new LevelPlan(meta, roots, templates);
     }
 
     /// <summary>A prefab named as an asset, built once per engine into the template scene (never stepped, only copied).</summary>

@@ -26,12 +26,14 @@ public sealed class Lifecycle
     /// <summary>Live scene objects in creation order (template objects excluded).</summary>
     public int ObjectCount => _objects.Count;
 
-    internal void RegisterObject(SceneObject obj)
+    /// <summary>A new object joins its parent's scene (or the scene being built, as a root), active unless its parent is not.</summary>
+    internal void RegisterObject(SceneObject obj, SceneObject? parent)
     {
         obj.Id = ++_nextObjectId;
-        _loop.Scenes.AdoptNewObject(obj);
-        obj.ActiveInHierarchyCached = !obj.SceneInternal!.IsTemplateStore;
-        if (!obj.SceneInternal.IsTemplateStore) _objects.Add(obj);
+        _loop.Scenes.AdoptNewObject(obj, parent);
+        bool template = obj.SceneInternal!.IsTemplateStore;
+        obj.ActiveInHierarchyCached = !template && (parent is null || parent.ActiveInHierarchyCached);
+        if (!template) _objects.Add(obj);
     }
 
     internal void RegisterComponent(Component c)

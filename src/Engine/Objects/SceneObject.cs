@@ -23,12 +23,22 @@ public sealed class SceneObject : ILiveTarget
     }
 
     /// <summary>Creates an object with a transform of its own kind (a UI element passes a rectangle transform).</summary>
-    public SceneObject(string name, Transform transform)
+    public SceneObject(string name, Transform transform) : this(name, transform, parent: null)
+    {
+    }
+
+    /// <summary>
+    /// Creates an object straight under <paramref name="parent"/>, in the parent's scene: what creating it and then
+    /// calling <c>SetParent(parent, keepWorldPosition: false)</c> leads to, without passing through the scene's root
+    /// list. For builders (levels, copies) that hold the creation steps back until the whole tree stands.
+    /// </summary>
+    internal SceneObject(string name, Transform transform, Transform? parent)
     {
         Name = name;
         Transform = transform;
-        FrameLoop.Current.Lifecycle.RegisterObject(this);
+        FrameLoop.Current.Lifecycle.RegisterObject(this, parent?.SceneObject);
         transform.Attach(this);
+        if (parent is not null) transform.AttachUnder(parent);
         _components.Add(transform);
         FrameLoop.Current.Lifecycle.RegisterComponent(transform);
     }

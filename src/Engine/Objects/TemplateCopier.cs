@@ -23,7 +23,7 @@ internal static class TemplateCopier
         SceneObject root;
         try
         {
-            root = CopyObject(template, map);
+            root = CopyObject(template, map, parent: null);
             foreach (var pair in map)
                 if (pair.Key is Component source && source is not Transform) CopyFields(source, (Component)pair.Value, map);
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPosition: false);
@@ -40,10 +40,10 @@ internal static class TemplateCopier
         return root;
     }
 
-    private static SceneObject CopyObject(SceneObject source, Dictionary<object, object> map)
+    private static SceneObject CopyObject(SceneObject source, Dictionary<object, object> map, Transform? parent)
     {
         var transform = (Transform)Activator.CreateInstance(source.Transform.GetType())!;
-        var copy = new SceneObject(source.Name, transform) { Tag = source.Tag };
+        var copy = new SceneObject(source.Name, transform, parent) { Tag = source.Tag };
         map[source] = copy;
         map[source.Transform] = transform;
         transform.CopyPoseFrom(source.Transform);
@@ -59,11 +59,7 @@ internal static class TemplateCopier
             map[component] = clone;
         }
         var children = source.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = CopyObject(children[i].SceneObject, map);
-            child.Transform.SetParent(transform, keepWorldPosition: false);
-        }
+        for (int i = 0; i < children.Count; i++) CopyObject(children[i].SceneObject, map, transform);
         return copy;
     }
 

@@ -204,6 +204,13 @@ public class Transform : Component
         Rotation = rotation;
     }
 
+    /// <summary>Links a transform made for a new object under its parent (local pose untouched, nothing to recompute yet).</summary>
+    internal void AttachUnder(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+    }
+
     internal void DetachFromParentSilently()
     {
         _parent?._children.Remove(this);

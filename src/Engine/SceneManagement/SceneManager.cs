@@ -145,11 +145,11 @@ public sealed class SceneManager
 
     // ----- membership, kept by objects and transforms -----
 
-    internal void AdoptNewObject(SceneObject obj)
+    internal void AdoptNewObject(SceneObject obj, SceneObject? parent)
     {
-        var scene = _buildTarget ?? _active;
+        var scene = parent?.SceneInternal ?? _buildTarget ?? _active;
         obj.SceneInternal = scene;
-        scene.Roots.Add(obj);
+        if (parent is null) scene.Roots.Add(obj);
         _scope?.Track(obj);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TrackRunner.Engine.Tweening;
 
 /// <summary>How a tween's progress is shaped over its duration. Out-quadratic is the default.</summary>
@@ -24,6 +26,7 @@ public static class EaseCurves
     /// The eased progress for linear progress <paramref name="t"/>; exactly 0 at (and before) 0 and exactly 1 at (and after) 1,
     /// so a tween always ends on its end value.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // inlined into the tween engine's per-frame walk
     public static float Evaluate(this Ease ease, float t)
     {
         if (t <= 0f) return 0f;

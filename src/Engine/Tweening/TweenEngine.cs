@@ -1,12 +1,14 @@
+using System.Runtime.CompilerServices;
+
 namespace TrackRunner.Engine.Tweening;
 
 /// <summary>
 /// Runs tweens, sequences and delayed calls. The frame loop calls <see cref="Advance"/> once per frame step.
 /// <para>
 /// Records live in three lists: new ones wait in <c>_pending</c> until the next advance (so nothing runs inside the
-/// call that created it), delayed ones count down in <c>_waiting</c>, and started ones run in <c>_running</c> in the
-/// order they started, so of two tweens writing the same value the newest writes last. Finished records go back to a
-/// pool; nothing is allocated once the lists and the pool have grown to their working size.
+/// call that created it), delayed ones count down in <c>_waiting</c>, and started ones run in <see cref="Running"/> in
+/// the order they started, so of two tweens writing the same value the newest writes last. Finished records go back
+/// to a pool; nothing is allocated once the lists and the pool have grown to their working size.
 /// </para>
 /// </summary>
 public sealed partial class TweenEngine
@@ -14,14 +16,14 @@ public sealed partial class TweenEngine
     private readonly Stack<TweenRecord> _pool = new();
     private readonly RecordList _pending = new();
     private readonly RecordList _waiting = new();
-    private readonly RecordList _running = new();
+    internal readonly RunningTweens Running = new();
     private bool _advancing;
 
     /// <summary>The engine the <see cref="Tweens"/> façade talks to; the frame loop sets it.</summary>
     public static TweenEngine? Current { get; set; }
 
     /// <summary>Tweens, sequences and delayed calls not yet finished (children of sequences not counted).</summary>
-    public int ActiveCount => CountAlive(_pending) + CountAlive(_waiting) + CountAlive(_running);
+    public int ActiveCount => CountAlive(_pending) + CountAlive(_waiting) + CountAliveRunning();
 
     /// <summary>
     /// Moves every tween and sequence on by <paramref name="gameDeltaSeconds"/> and every delayed call by its own
@@ -48,7 +50,8 @@ public sealed partial class TweenEngine
     {
         FinishAll(_pending);
         FinishAll(_waiting);
-        FinishAll(_running);
+        var records = Running.Records;
+        for (int i = 0; i < Running.Count; i++) records[i]?.Finish();
     }
 
     /// <summary>Stops every tween whose target is <paramref name="target"/>, inside sequences too.</summary>
@@ -57,7 +60,11 @@ public sealed partial class TweenEngine
         ArgumentNullException.ThrowIfNull(target);
         StopTarget(_pending, target, complete);
         StopTarget(_waiting, target, complete);
-        StopTarget(_running, target, complete);
+        var records = Running.Records;
+        for (int i = 0; i < Running.Count; i++)
+        {
+            if (records[i] is { } record) StopTarget(record, target, complete);
+        }
     }
 
     internal TweenRecord Rent(TweenKind kind, object? target)
@@ -99,7 +106,7 @@ public sealed partial class TweenEngine
             items[i] = null;
             if (!record.Alive) Recycle(record);
             else if (record.DelaySeconds > 0f || record.Kind == TweenKind.DelayedCall) _waiting.Add(record);
-            else _running.Add(record);
+            else Running.Add(record);
         }
         _pending.Truncate(0, count);
     }
@@ -135,7 +142,7 @@ public sealed partial class TweenEngine
             else
             {
                 record.CarrySeconds = -left;
-                _running.Add(record);
+                Running.Add(record);
             }
         }
         _waiting.Truncate(kept, count);
@@ -143,51 +150,65 @@ public sealed partial class TweenEngine
 
     private void AdvanceRunning(float gameDeltaSeconds)
     {
-        int count = _running.Count;
-        int kept = 0;
+        int count = Running.Count;
         int next = 0;
         // The try sits outside the loop so the loop itself stays tight; after a throw the walk resumes past the culprit.
         while (next < count)
         {
             try
             {
-                AdvanceRunning(gameDeltaSeconds, count, ref next, ref kept);
+                AdvanceRunning(gameDeltaSeconds, count, ref next);
             }
             catch (Exception ex)
             {
                 Log.Exception(ex, TweenCallbacks.LogContext);
-                var culprit = _running.Items[next++]!;
-                Recycle(culprit);
+                Retire(next++);
             }
         }
-        _running.Truncate(kept, count);
+        Running.CloseGaps();
     }
 
-    private void AdvanceRunning(float gameDeltaSeconds, int count, ref int next, ref int kept)
+    private void AdvanceRunning(float gameDeltaSeconds, int count, ref int next)
     {
-        var items = _running.Items;
+        // Nothing joins the running slots during the walk (new tweens wait in _pending), so the array stays put.
+        var slots = Running.Slots;
+        var records = Running.Records;
         for (; next < count; next++)
         {
-            var record = items[next];
-            if (record is null) continue;
-            if (record.Alive)
-            {
-                bool running;
-                if (record.CarrySeconds < 0f) running = record.TryStepWithinLeg(gameDeltaSeconds) || record.Step(gameDeltaSeconds);
-                else
-                {
-                    float carried = record.CarrySeconds;
-                    record.CarrySeconds = -1f;
-                    running = record.Step(carried);
-                }
-                if (running)
-                {
-                    items[kept++] = record;
-                    continue;
-                }
-            }
-            Recycle(record);
+            ref var slot = ref slots[next];
+            if (slot.Cached && (!slot.ChecksTarget || !records[next]!.TargetGone) && slot.TryStepWithinLeg(gameDeltaSeconds)) continue;
+            StepRecord(next, gameDeltaSeconds);
         }
+    }
+
+    /// <summary>The slow path of the walk: the record steps itself (first step, leg end, other kinds, finished).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // kept out of the walk, whose loop stays small
+    private void StepRecord(int slot, float gameDeltaSeconds)
+    {
+        Running.Uncache(slot);
+        var record = Running.Records[slot];
+        if (record is null) return;
+        bool running = false;
+        if (record.Alive)
+        {
+            if (record.CarrySeconds < 0f) running = record.Step(gameDeltaSeconds);
+            else
+            {
+                float carried = record.CarrySeconds;
+                record.CarrySeconds = -1f;
+                running = record.Step(carried);
+            }
+        }
+        if (running) Running.Cache(slot);
+        else Retire(slot);
+    }
+
+    /// <summary>Takes a finished (or failed) record out of its running slot and back to the pool.</summary>
+    private void Retire(int slot)
+    {
+        var record = Running.Records[slot]!;
+        Running.Empty(slot);
+        Recycle(record);
     }
 
     private void Recycle(TweenRecord record)
@@ -214,16 +235,20 @@ public sealed partial class TweenEngine
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var record = list.Items[i];
-            if (record is null || !record.Alive) continue;
-            if (ReferenceEquals(record.Target, target)) record.Stop(complete);
-            else if (record.Steps is { } steps)
+            if (list.Items[i] is { } record) StopTarget(record, target, complete);
+        }
+    }
+
+    private static void StopTarget(TweenRecord record, object target, bool complete)
+    {
+        if (!record.Alive) return;
+        if (ReferenceEquals(record.Target, target)) record.Stop(complete);
+        else if (record.Steps is { } steps)
+        {
+            for (int j = 0; j < steps.Count; j++)
             {
-                for (int j = 0; j < steps.Count; j++)
-                {
-                    var child = steps.TweenAt(j);
-                    if (child is { Alive: true } && ReferenceEquals(child.Target, target)) child.Stop(complete);
-                }
+                var child = steps.TweenAt(j);
+                if (child is { Alive: true } && ReferenceEquals(child.Target, target)) child.Stop(complete);
             }
         }
     }
@@ -234,6 +259,16 @@ public sealed partial class TweenEngine
         for (int i = 0; i < list.Count; i++)
         {
             if (list.Items[i] is { Alive: true }) alive++;
+        }
+        return alive;
+    }
+
+    private int CountAliveRunning()
+    {
+        int alive = 0;
+        for (int i = 0; i < Running.Count; i++)
+        {
+            if (Running.Records[i] is { Alive: true }) alive++;
         }
         return alive;
     }

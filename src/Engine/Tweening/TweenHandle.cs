@@ -22,7 +22,11 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     public TweenHandle WithEase(Ease ease)
     {
-        if (Live is { } r) r.Ease = ease;
+        if (Live is { } r)
+        {
+            r.Uncache();
+            r.Ease = ease;
+        }
         return this;
     }
 
@@ -42,6 +46,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         if (legs == 0 || legs < -1) throw new ArgumentOutOfRangeException(nameof(legs), legs, "A tween plays 1 or more legs, or -1 for forever.");
         if (Live is { } r)
         {
+            r.Uncache();
             r.Legs = legs;
             r.LoopMode = mode;
         }

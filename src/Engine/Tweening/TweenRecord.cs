@@ -13,9 +13,6 @@ namespace TrackRunner.Engine.Tweening;
 /// </summary>
 internal sealed class TweenRecord
 {
-    /// <summary>Frame times summed in floats fall a hair short of the duration; that close counts as the end.</summary>
-    private const float EndToleranceSeconds = 1e-5f;
-
     public int Version;
     public bool Alive;
     public bool Started;
@@ -50,6 +47,9 @@ internal sealed class TweenRecord
     public TweenEngine? Engine;
     public SequenceSteps? Steps;
 
+    /// <summary>This record's slot among the engine's running tweens; -1 while it is pending, waiting, in a sequence or pooled.</summary>
+    public int RunSlot = -1;
+
     public bool TargetGone => LiveTarget is { IsAlive: false };
 
     /// <summary>Seconds from the start (delay included) to the end of the last leg; infinite when looping forever.</summary>
@@ -68,6 +68,15 @@ internal sealed class TweenRecord
         CarrySeconds = -1f;
         ShapeA = ShapeB = 0f;
         From = To = default;
+    }
+
+    /// <summary>
+    /// Call before changing how a running tween plays (ease, loops): its slot's copy of the hot data is dropped and
+    /// the record takes the next step itself.
+    /// </summary>
+    public void Uncache()
+    {
+        if (RunSlot >= 0) Engine!.Running.Uncache(RunSlot);
     }
 
     /// <summary>Drops every reference so a pooled record keeps nothing alive.</summary>
@@ -99,7 +108,7 @@ internal sealed class TweenRecord
 
         float elapsed = ElapsedSeconds + deltaSeconds;
         float duration = DurationSeconds;
-        while (elapsed >= duration - EndToleranceSeconds)
+        while (elapsed >= duration - RunningTweens.EndToleranceSeconds)
         {
             if (Legs >= 0 && Leg >= Legs - 1)
             {
@@ -117,25 +126,6 @@ internal sealed class TweenRecord
         ElapsedSeconds = elapsed;
         Apply(LegPosition(duration > 0f ? elapsed / duration : 0f));
         return Alive;
-    }
-
-    /// <summary>
-    /// The commonest step, kept small so the engine's loop can inline it: a started float tween on a plain target,
-    /// staying inside its current leg. False (with nothing changed) when the full <see cref="Step"/> is needed.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool TryStepWithinLeg(float deltaSeconds)
-    {
-        if (Kind != TweenKind.Float || !Started || LiveTarget is not null) return false;
-        float elapsed = ElapsedSeconds + deltaSeconds;
-        float duration = DurationSeconds;
-        if (elapsed >= duration - EndToleranceSeconds) return false;
-        ElapsedSeconds = elapsed;
-        float p = elapsed / duration;
-        if (LoopMode == LoopMode.Yoyo && (Leg & 1) == 1) p = 1f - p;
-        float e = Ease.Evaluate(p);
-        Unsafe.As<Action<object?, float>>(Setter!)(SetArg, From.X * (1f - e) + To.X * e);
-        return true;
     }
 
     /// <summary>Reads the start value from the target, now that the tween begins.</summary>
@@ -237,6 +227,7 @@ internal sealed class TweenRecord
     public void Finish()
     {
         if (!Alive) return;
+        Uncache();
         Alive = false;
         Version++;
         if (Kind == TweenKind.Sequence) Steps!.StopAll();

@@ -106,6 +106,44 @@ public sealed class TweenControlTests
         Assert.Equal(10f, second.Value);
     }
 
+    [Theory]
+    [InlineData(false, 0.5625f)] // in-quadratic at 0.75
+    [InlineData(true, 0.4f)]     // a yoyo's second leg, 0.6 of the way back
+    public void Changing_how_a_running_tween_plays_takes_effect_at_its_next_step(bool changeLoops, float expected)
+    {
+        var probe = new Probe();
+        var tween = Linear(probe, 1f).Repeat(-1, LoopMode.Restart);
+        float[] steps = changeLoops ? [0.5f, 0.5f, 0.25f, 0.1f, 0.25f] : [0.25f, 0.25f, 0.25f];
+        for (int i = 0; i < steps.Length - 1; i++) _engine.Advance(steps[i], 0f);
+
+        if (changeLoops) tween.Repeat(-1, LoopMode.Yoyo);
+        else tween.WithEase(Ease.InQuad);
+        _engine.Advance(steps[^1], 0f);
+
+        Assert.Equal(expected, probe.Value, 5);
+    }
+
+    [Fact]
+    public void Running_tweens_keep_their_start_order_after_many_others_finish()
+    {
+        var shared = new Probe();
+        for (int i = 0; i < 20; i++) Linear(new Probe(), 1f, 0.1f);
+        var older = Linear(shared, 10f, 4f);
+        _engine.Advance(0.5f, 0f); // the short ones finish and leave gaps behind
+        var newer = Linear(shared, -10f, 2f);
+        for (int i = 0; i < 20; i++) Linear(new Probe(), 1f, 0.1f);
+        _engine.Advance(0.5f, 0f);
+        _engine.Advance(0.5f, 0f);
+        // The newer tween writes last: halfway from 2.5 (where the older one had put the value when it started) to -10.
+        Assert.Equal(-3.75f, shared.Value, 4);
+
+        newer.Stop();
+        older.WithEase(Ease.InQuad); // reaches the older tween in its new place
+        _engine.Advance(0.5f, 0f);
+        Assert.Equal(2.5f, shared.Value, 4);
+        Assert.Equal(1, _engine.ActiveCount);
+    }
+
     [Fact]
     public void A_tween_whose_target_is_destroyed_stops_silently()
     {

@@ -34,11 +34,10 @@ internal sealed class LevelBuilder(Func<string, SceneObject> templates)
 
     private SceneObject Create(PlannedObject plan, Transform? parent)
     {
-        var obj = plan.Ui ? new SceneObject(plan.Name, new RectTransform()) : new SceneObject(plan.Name);
+        var obj = new SceneObject(plan.Name, plan.Ui ? new RectTransform() : new Transform(), parent);
         _built[plan] = obj;
         if (plan.Tag is not null) obj.Tag = plan.Tag;
         var t = obj.Transform;
-        if (parent is not null) t.SetParent(parent, keepWorldPosition: false);
         t.LocalPosition = plan.Position;
         t.LocalEulerAngles = plan.Rotation;
         t.LocalScale = plan.Scale;

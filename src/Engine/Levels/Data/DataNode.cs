@@ -48,32 +48,34 @@ public sealed class DataObject : DataNode
 {
     // Level objects have a handful of keys: a scan beats a hash table and keeps a long level's tree small.
     private const int IndexFrom = 16;
+    private readonly DataProperty[] _properties;
     private readonly Dictionary<string, int>? _index;
 
     public DataObject(int line, IReadOnlyList<DataProperty> properties) : base(line)
     {
-        Properties = properties;
-        if (properties.Count < IndexFrom) return;
-        _index = new Dictionary<string, int>(properties.Count, StringComparer.Ordinal);
-        for (int i = 0; i < properties.Count; i++) _index.TryAdd(properties[i].Name, i);
+        _properties = properties as DataProperty[] ?? [.. properties];
+        if (_properties.Length < IndexFrom) return;
+        _index = new Dictionary<string, int>(_properties.Length, StringComparer.Ordinal);
+        for (int i = 0; i < _properties.Length; i++) _index.TryAdd(_properties[i].Name, i);
     }
 
-    public IReadOnlyList<DataProperty> Properties { get; }
+    public IReadOnlyList<DataProperty> Properties => _properties;
 
     public static DataObject Empty(int line) => new(line, Array.Empty<DataProperty>());
 
     public bool TryGet(string name, out DataProperty property)
     {
         int i = IndexOf(name);
-        property = i >= 0 ? Properties[i] : default;
+        property = i >= 0 ? _properties[i] : default;
         return i >= 0;
     }
 
     private int IndexOf(string name)
     {
         if (_index is not null) return _index.TryGetValue(name, out int i) ? i : -1;
-        for (int i = 0; i < Properties.Count; i++)
-            if (string.Equals(Properties[i].Name, name, StringComparison.Ordinal)) return i;
+        var properties = _properties;
+        for (int i = 0; i < properties.Length; i++)
+            if (string.Equals(properties[i].Name, name, StringComparison.Ordinal)) return i;
         return -1;
     }
 

@@ -36,10 +36,11 @@ public static class DataReader
         }
 
         var reader = new Utf8JsonReader(utf8, Options);
+        var state = new ParseState(lines, file);
         try
         {
             if (!reader.Read()) throw Fail(file, 1, "the file is empty");
-            var root = ReadValue(ref reader, lines, file);
+            var root = ReadValue(ref reader, state);
             if (reader.Read()) throw Fail(file, lines.LineOf(reader.TokenStartIndex), "unexpected text after the end of the document");
             return root;
         }
@@ -69,23 +70,24 @@ public static class DataReader
         return Parse(bytes, file);
     }
 
-    private static DataNode ReadValue(ref Utf8JsonReader reader, LineMap lines, string file)
+    private static DataNode ReadValue(ref Utf8JsonReader reader, ParseState state)
     {
-        int line = lines.LineOf(reader.TokenStartIndex);
+        int line = state.Lines.LineOf(reader.TokenStartIndex);
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-                return ReadObject(ref reader, lines, file, line);
+                return ReadObject(ref reader, state, line);
             case JsonTokenType.StartArray:
-                var items = new List<DataNode>();
-                while (Next(ref reader, file, lines) != JsonTokenType.EndArray)
-                    items.Add(ReadValue(ref reader, lines, file));
-                return new DataArray(line, items);
+                var items = state.Items;
+                int first = items.Count;
+                while (Next(ref reader, state) != JsonTokenType.EndArray)
+                    items.Add(ReadValue(ref reader, state));
+                return new DataArray(line, state.TakeItems(first));
             case JsonTokenType.String:
-                return new DataString(line, reader.GetString()!);
+                return new DataString(line, state.Text(ref reader));
             case JsonTokenType.Number:
                 if (!reader.TryGetDouble(out double number) || !double.IsFinite(number))
-                    throw Fail(file, line, "a number is out of range");
+                    throw Fail(state.File, line, "a number is out of range");
                 return new DataNumber(line, number);
             case JsonTokenType.True:
                 return new DataBool(line, true);
@@ -94,27 +96,29 @@ public static class DataReader
             case JsonTokenType.Null:
                 return new DataNull(line);
             default:
-                throw Fail(file, line, $"malformed JSON: unexpected {reader.TokenType}");
+                throw Fail(state.File, line, $"malformed JSON: unexpected {reader.TokenType}");
         }
     }
 
-    private static DataObject ReadObject(ref Utf8JsonReader reader, LineMap lines, string file, int line)
+    private static DataObject ReadObject(ref Utf8JsonReader reader, ParseState state, int line)
     {
-        var properties = new List<DataProperty>();
-        while (Next(ref reader, file, lines) != JsonTokenType.EndObject)
+        var properties = state.Properties;
+        int first = properties.Count;
+        while (Next(ref reader, state) != JsonTokenType.EndObject)
         {
-            int keyLine = lines.LineOf(reader.TokenStartIndex);
-            string name = reader.GetString()!;
-            if (properties.Exists(p => p.Name == name)) throw Fail(file, keyLine, $"key '{name}' is written twice in the same object");
-            Next(ref reader, file, lines);
-            properties.Add(new DataProperty(name, keyLine, ReadValue(ref reader, lines, file)));
+            int keyLine = state.Lines.LineOf(reader.TokenStartIndex);
+            string name = state.Text(ref reader);
+            for (int i = first; i < properties.Count; i++)
+                if (properties[i].Name == name) throw Fail(state.File, keyLine, $"key '{name}' is written twice in the same object");
+            Next(ref reader, state);
+            properties.Add(new DataProperty(name, keyLine, ReadValue(ref reader, state)));
         }
-        return new DataObject(line, properties);
+        return new DataObject(line, state.TakeProperties(first));
     }
 
-    private static JsonTokenType Next(ref Utf8JsonReader reader, string file, LineMap lines)
+    private static JsonTokenType Next(ref Utf8JsonReader reader, ParseState state)
     {
-        if (!reader.Read()) throw Fail(file, lines.LastLine, "malformed JSON: the file ends in the middle of a value");
+        if (!reader.Read()) throw Fail(state.File, state.Lines.LastLine, "malformed JSON: the file ends in the middle of a value");
         return reader.TokenType;
     }
 
@@ -127,10 +131,58 @@ public static class DataReader
     private static LevelFileException Fail(string file, int line, string what) =>
         new(new LevelProblem(file, line, "", what));
 
-    /// <summary>Byte offsets of line starts, so a token's offset maps to its line by binary search.</summary>
-    private readonly struct LineMap
+    /// <summary>
+    /// What one parse shares: the line map, and scratch lists that hold the entries of the objects and lists still
+    /// open (nested ones on top), so each finished one gets an array of exactly its size.
+    /// Keys and short texts repeat all over a level ("name", "position", a prefab's path): each is made once per parse.
+    /// </summary>
+    private sealed class ParseState(LineMap lines, string file)
+    {
+        private const int MaxSharedTextBytes = 64;
+
+        private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+        public LineMap Lines { get; } = lines;
+        public string File { get; } = file;
+        public List<DataProperty> Properties { get; } = new();
+        public List<DataNode> Items { get; } = new();
+
+        public DataProperty[] TakeProperties(int first) => Take(Properties, first);
+
+        public DataNode[] TakeItems(int first) => Take(Items, first);
+
+        /// <summary>The text of the current string or key token.</summary>
+        public string Text(ref Utf8JsonReader reader)
+        {
+            if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxSharedTextBytes) return reader.GetString()!;
+            Span<char> chars = stackalloc char[MaxSharedTextBytes];
+            int length = StrictUtf8.GetChars(reader.ValueSpan, chars);
+            var lookup = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(chars[..length], out var known)) return known;
+            string text = new(chars[..length]);
+            _texts.Add(text, text);
+            return text;
+        }
+
+        private static T[] Take<T>(List<T> scratch, int first)
+        {
+            int count = scratch.Count - first;
+            if (count == 0) return [];
+            var result = new T[count];
+            scratch.CopyTo(first, result, 0, count);
+            scratch.RemoveRange(first, count);
+            return result;
+        }
+    }
+
+    /// <summary>
+    /// Byte offsets of line starts. Tokens are asked for in file order, so a cursor walks forward from the last
+    /// answer; an earlier offset (an error found before the walk) falls back to a binary search.
+    /// </summary>
+    private sealed class LineMap
     {
         private readonly List<long> _starts;
+        private int _at;
 
         public LineMap(ReadOnlySpan<byte> text)
         {
@@ -143,8 +195,13 @@ public static class DataReader
 
         public int LineOf(long offset)
         {
-            int i = _starts.BinarySearch(offset);
-            return (i >= 0 ? i : ~i - 1) + 1;
+            if (offset < _starts[_at])
+            {
+                int i = _starts.BinarySearch(offset);
+                return (i >= 0 ? i : ~i - 1) + 1;
+            }
+            while (_at + 1 < _starts.Count && _starts[_at + 1] <= offset) _at++;
+            return _at + 1;
         }
     }
 }

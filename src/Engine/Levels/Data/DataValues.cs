@@ -13,24 +13,33 @@ internal static class DataValues
             ? (int)n.Value
             : null;
 
-    public static Vector2? Vector2(DataNode node) =>
-        Floats(node, 2) is { } f ? new Vector2(f[0], f[1]) : null;
-
-    public static Vector3? Vector3(DataNode node) =>
-        Floats(node, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : null;
-
-    public static Vector4? Vector4(DataNode node) =>
-        Floats(node, 4) is { } f ? new Vector4(f[0], f[1], f[2], f[3]) : null;
-
-    public static float[]? Floats(DataNode node, int count)
+    public static Vector2? Vector2(DataNode node)
     {
-        if (node is not DataArray a || a.Items.Count != count) return null;
-        var result = new float[count];
-        for (int i = 0; i < count; i++)
+        Span<float> f = stackalloc float[2];
+        return TryFloats(node, f) ? new Vector2(f[0], f[1]) : null;
+    }
+
+    public static Vector3? Vector3(DataNode node)
+    {
+        Span<float> f = stackalloc float[3];
+        return TryFloats(node, f) ? new Vector3(f[0], f[1], f[2]) : null;
+    }
+
+    public static Vector4? Vector4(DataNode node)
+    {
+        Span<float> f = stackalloc float[4];
+        return TryFloats(node, f) ? new Vector4(f[0], f[1], f[2], f[3]) : null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> from a list of exactly that many numbers; false when the node is not one.</summary>
+    public static bool TryFloats(DataNode node, Span<float> into)
+    {
+        if (node is not DataArray a || a.Items.Count != into.Length) return false;
+        for (int i = 0; i < into.Length; i++)
         {
-            if (Float(a.Items[i]) is not { } f) return null;
-            result[i] = f;
+            if (Float(a.Items[i]) is not { } f) return false;
+            into[i] = f;
         }
-        return result;
+        return true;
     }
 }

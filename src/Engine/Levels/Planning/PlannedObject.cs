@@ -25,6 +25,16 @@ internal sealed class PlannedObject(string file, int line, PlannedObject? parent
 
     /// <summary>Describes the object in a message.</summary>
     public string Where => $"object '{Path}'";
+
+    /// <summary>
+    /// Once checked, the field values as written (and the file's data tree behind them) are no longer needed: the
+    /// checked values stay. Dropping them lets the tree be collected before the build allocates.
+    /// </summary>
+    public void DropFieldSources()
+    {
+        foreach (var c in Components) c.Fields.Clear();
+        foreach (var child in Children) child.DropFieldSources();
+    }
 }
 
 /// <summary>A component to add, with its field values by name (an override replaces the prefab's value).</summary>
@@ -47,9 +57,13 @@ internal sealed class PlannedComponent(string file, int line, string typeName, P
 
     public void Set(FieldSource field)
     {
-        int i = Fields.FindIndex(f => f.Property.Name == field.Property.Name);
-        if (i >= 0) Fields[i] = field;
-        else Fields.Add(field);
+        for (int i = 0; i < Fields.Count; i++)
+        {
+            if (Fields[i].Property.Name != field.Property.Name) continue;
+            Fields[i] = field;
+            return;
+        }
+        Fields.Add(field);
     }
 }
 
@@ -57,4 +71,4 @@ internal sealed class PlannedComponent(string file, int line, string typeName, P
 /// A field value and the file it was written in. Object paths in it are read in that file: absolute in a scene,
 /// relative to <see cref="PrefabRoot"/> (the instance's root) in a prefab.
 /// </summary>
-internal sealed record FieldSource(DataProperty Property, string File, PlannedObject? PrefabRoot);
+internal readonly record struct FieldSource(DataProperty Property, string File, PlannedObject? PrefabRoot);

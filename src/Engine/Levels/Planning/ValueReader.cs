@@ -16,34 +16,81 @@ internal sealed class ValueReader(
     ProblemList problems,
     Func<FieldSource, string, int, PlannedObject?> templates)
 {
-    public IReadOnlyList<PlannedObject> SceneRoots { get; set; } = [];
+    private IReadOnlyList<PlannedObject> _sceneRoots = [];
+    private RootNames? _rootNames;
+
+    public IReadOnlyList<PlannedObject> SceneRoots
+    {
+        get => _sceneRoots;
+        set
+        {
+            if (ReferenceEquals(value, _sceneRoots)) return;
+            _sceneRoots = value;
+            _rootNames = null;
+        }
+    }
+
+    /// <summary>How a field type is read, found once per type (a level sets the same few types thousands of times).</summary>
+    private enum ValueKind { Nullable, Bool, Text, Number, Enumeration, Vector2, Vector3, Vector4, Quaternion, Colour, Reference, Asset, List, Record, Unsupported }
+
+    /// <summary>Per type: its kind, and the underlying type of a nullable or the element type of a list.</summary>
+    private readonly Dictionary<Type, (ValueKind Kind, Type? Inner)> _kinds = new();
 
     public PlannedValue? Read(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
-        if (Nullable.GetUnderlyingType(type) is { } inner)
-            return node is DataNull ? new PlainValue(null) : Read(node, inner, source, where);
-        if (type == typeof(bool)) return node is DataBool b ? new PlainValue(b.Value) : Wrong(node, "true or false", source, where);
-        if (type == typeof(string))
-            return node switch
-            {
-                DataString s => new PlainValue(s.Value),
-                DataNull => new PlainValue(null),
-                _ => Wrong(node, "a text", source, where),
-            };
-        if (IsNumber(type)) return Number(node, type, source, where);
-        if (type.IsEnum) return Enumeration(node, type, source, where);
-        if (type == typeof(Vector2)) return DataValues.Vector2(node) is { } v2 ? new PlainValue(v2) : Wrong(node, "[x, y]", source, where);
-        if (type == typeof(Vector3)) return DataValues.Vector3(node) is { } v3 ? new PlainValue(v3) : Wrong(node, "[x, y, z]", source, where);
-        if (type == typeof(Vector4)) return DataValues.Vector4(node) is { } v4 ? new PlainValue(v4) : Wrong(node, "[x, y, z, w]", source, where);
-        if (type == typeof(Quaternion))
-            return DataValues.Vector3(node) is { } e ? new PlainValue(EulerMath.FromEuler(e)) : Wrong(node, "Euler angles [x, y, z] in degrees", source, where);
-        if (type == typeof(Color)) return Colour(node, source, where);
-        if (IsSceneReference(type)) return Reference(node, type, source, where);
-        if (assets.CanLoad(type)) return Asset(node, type, source, where);
-        if (ListElement(type) is { } element) return List(node, type, element, source, where);
-        if (IsRecord(type)) return Record(node, type, source, where);
-        Add(source, node.Line, where, $"fields of type {type.Name} cannot be set from a level file");
-        return null;
+        var (kind, inner) = KindOf(type);
+        switch (kind)
+        {
+            case ValueKind.Nullable:
+                return node is DataNull ? new PlainValue(null) : Read(node, inner!, source, where);
+            case ValueKind.Bool:
+                return node is DataBool b ? new PlainValue(b.Value) : Wrong(node, "true or false", source, where);
+            case ValueKind.Text:
+                return node switch
+                {
+                    DataString s => new PlainValue(s.Value),
+                    DataNull => new PlainValue(null),
+                    _ => Wrong(node, "a text", source, where),
+                };
+            case ValueKind.Number: return Number(node, type, source, where);
+            case ValueKind.Enumeration: return Enumeration(node, type, source, where);
+            case ValueKind.Vector2: return DataValues.Vector2(node) is { } v2 ? new PlainValue(v2) : Wrong(node, "[x, y]", source, where);
+            case ValueKind.Vector3: return DataValues.Vector3(node) is { } v3 ? new PlainValue(v3) : Wrong(node, "[x, y, z]", source, where);
+            case ValueKind.Vector4: return DataValues.Vector4(node) is { } v4 ? new PlainValue(v4) : Wrong(node, "[x, y, z, w]", source, where);
+            case ValueKind.Quaternion:
+                return DataValues.Vector3(node) is { } e ? new PlainValue(EulerMath.FromEuler(e)) : Wrong(node, "Euler angles [x, y, z] in degrees", source, where);
+            case ValueKind.Colour: return Colour(node, source, where);
+            case ValueKind.Reference: return Reference(node, type, source, where);
+            case ValueKind.Asset: return Asset(node, type, source, where);
+            case ValueKind.List: return List(node, type, inner!, source, where);
+            case ValueKind.Record: return Record(node, type, source, where);
+            default:
+                Add(source, node.Line, where, $"fields of type {type.Name} cannot be set from a level file");
+                return null;
+        }
+    }
+
+    private (ValueKind Kind, Type? Inner) KindOf(Type type)
+    {
+        if (_kinds.TryGetValue(type, out var known)) return known;
+        (ValueKind, Type?) kind;
+        if (Nullable.GetUnderlyingType(type) is { } underlying) kind = (ValueKind.Nullable, underlying);
+        else if (type == typeof(bool)) kind = (ValueKind.Bool, null);
+        else if (type == typeof(string)) kind = (ValueKind.Text, null);
+        else if (IsNumber(type)) kind = (ValueKind.Number, null);
+        else if (type.IsEnum) kind = (ValueKind.Enumeration, null);
+        else if (type == typeof(Vector2)) kind = (ValueKind.Vector2, null);
+        else if (type == typeof(Vector3)) kind = (ValueKind.Vector3, null);
+        else if (type == typeof(Vector4)) kind = (ValueKind.Vector4, null);
+        else if (type == typeof(Quaternion)) kind = (ValueKind.Quaternion, null);
+        else if (type == typeof(Color)) kind = (ValueKind.Colour, null);
+        else if (IsSceneReference(type)) kind = (ValueKind.Reference, null);
+        else if (assets.CanLoad(type)) kind = (ValueKind.Asset, null);
+        else if (ListElement(type) is { } element) kind = (ValueKind.List, element);
+        else if (IsRecord(type)) kind = (ValueKind.Record, null);
+        else kind = (ValueKind.Unsupported, null);
+        _kinds[type] = kind;
+        return kind;
     }
 
     public static bool IsSceneReference(Type type) => type == typeof(SceneObject) || type.IsSubclassOf(typeof(Component)) || type == typeof(Component);
@@ -87,8 +134,9 @@ internal sealed class ValueReader(
     {
         const string expected = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1";
         if (node is DataString s && Color.TryParseHex(s.Value, out var hex)) return new PlainValue(hex);
-        if (node is DataArray { Items.Count: 3 or 4 } a && DataValues.Floats(a, a.Items.Count) is { } f)
-            return new PlainValue(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f));
+        Span<float> f = stackalloc float[4];
+        if (node is DataArray { Items.Count: 3 or 4 } a && DataValues.TryFloats(a, f[..a.Items.Count]))
+            return new PlainValue(new Color(f[0], f[1], f[2], a.Items.Count == 4 ? f[3] : 1f));
         return Wrong(node, expected, source, where);
     }
 
@@ -102,7 +150,7 @@ internal sealed class ValueReader(
             if (template is null) return null;
             return Fits(template, type, source, node.Line, where, s.Value) ? new TemplateReference(s.Value, template, type) : null;
         }
-        var target = ObjectPaths.Find(s.Value, source, SceneRoots, out string why);
+        var target = ObjectPaths.Find(s.Value, source, _rootNames ??= new RootNames(_sceneRoots), out string why);
         if (target is null)
         {
             Add(source, node.Line, where, $"the reference \"{s.Value}\" leads nowhere: {why}");
