@@ -175,11 +175,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
     }
 
-    /// <summary>Losing the focus pauses the run (a window that never had it, as under a bare X server, is left alone).</summary>
+    /// <summary>
+    /// Losing the focus pauses the run (a window that never had it, as under a bare X server, is left alone); a replay
+    /// or an autoplay, which no player steers, runs on.
+    /// </summary>
     private void HandleFocus(HostMenu menu)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused && !menu.IsOpen && replay is null)
+        if (_wasFocused && !focused && !menu.IsOpen && replay is null && session.Autoplay is null)
         {
             menu.Page = MenuPage.Pause;
             Log.Info("The window lost the focus: paused.");
