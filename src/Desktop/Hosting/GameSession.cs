@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
         int level = replay is not null ? replay.Level : options.Level ?? -1;
         if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);
+        if (options.Autoplay) Autoplay = new Autoplay();
         _pendingLevel = level > 0 ? level : null;
     }
 
@@ -50,6 +51,12 @@ public sealed class GameSession : IDisposable
     public KeyValueStore Store { get; }
     public ReplayRecorder? Recorder { get; }
     public ReplayChecker? Checker { get; }
+
+    /// <summary>The route steering of <c>--autoplay</c>, or null.</summary>
+    public Autoplay? Autoplay { get; }
+
+    /// <summary>Whether a start level from the command line is still to replace the boot scene's choice.</summary>
+    public bool LevelPending => _pendingLevel is not null;
 
     /// <summary>Loads the boot scene now; a start level given on the command line follows once the boot scene has run.</summary>
     public void Boot()
@@ -60,6 +67,7 @@ public sealed class GameSession : IDisposable
 
     public void RunFrame(float seconds, InputFrame input)
     {
+        Autoplay?.Drive(Loop, input, LevelPending);
         Recorder?.BeforeFrame(seconds, input);
         Loop.RunFrame(seconds, input);
         if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))
@@ -87,5 +95,6 @@ public sealed class GameSession : IDisposable
         }
         Recorder?.Dispose();
         Checker?.Dispose();
+        Autoplay?.Dispose();
     }
 }
