@@ -28,6 +28,7 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Loop = EngineState.ResetAll(replay?.Seed ?? options.Seed);
+        GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
         Loop.Scenes.List = scenes;
         Store = new KeyValueStore(dataFolder);
         KeyValueStore.Current = Store;
@@ -77,11 +78,15 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>The host's restart: nothing pending may reach the fresh level, then the active scene loads anew.</summary>
+    /// <summary>
+    /// The host's restart: nothing pending may reach the fresh level, then the level reloads through the game's own
+    /// restart (at the end of the next frame); without a heads-up display the active scene is reloaded directly.
+    /// </summary>
     public void Restart()
     {
         Tweens.StopAll();
-        Loop.Scenes.LoadNow(Loop.Scenes.ActiveScene.BuildIndex);
+        if (GameCanvas.game.Exists()) GameCanvas.game!.restart();
+        else Loop.Scenes.Reload();
     }
 
     /// <summary>Saves what must outlive the run: the store and, when recording, the recording.</summary>
