@@ -31,6 +31,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot shot.png", 60)]
     [InlineData("--screenshot shot.png --frames 5", 5)]
     [InlineData("--headless --frames 100", 100)]
+    [InlineData("--headless --autoplay", null)]
     public void A_screenshot_without_a_frame_count_takes_the_default(string commandLine, int? frames)
     {
         var (result, _, _) = Parse(commandLine);
@@ -52,7 +53,6 @@ public sealed class CommandLineTests
     [InlineData("--record a --replay b", "cannot be used together")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
     [InlineData("--headless", "to know when to stop")]
-    [InlineData("--headless --autoplay", "to know when to stop")]
     [InlineData("--replay a --autoplay", "--autoplay")]
     [InlineData("stray", "stray")]
     public void A_bad_command_line_is_named_and_exits_with_2(string commandLine, string named)

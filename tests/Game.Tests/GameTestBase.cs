@@ -1,6 +1,8 @@
 using System.Reflection;
 using TrackRunner.Engine;
+using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Hosting;
+using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
@@ -71,6 +73,20 @@ public abstract class GameTestBase : IDisposable
             ?? throw new ArgumentException($"{target.GetType().Name} has no field {name}");
         field.SetValue(target, value);
     }
+
+    /// <summary>A sound library with one silent entry per name, set up before its creation step as a level holds it.</summary>
+    protected static AudioManager AddSoundLibrary(params string[] names)
+    {
+        var holder = new SceneObject("AudioManager");
+        holder.SetActive(false);
+        var library = holder.AddComponent<AudioManager>();
+        library.sounds = names.Select(n => new Sound { name = n, clip = new AudioClip(n, 1000, new float[1000]) }).ToArray();
+        holder.SetActive(true);
+        return library;
+    }
+
+    protected static bool IsPlaying(AudioManager library, string name) =>
+        library.sounds.Single(s => s.name == name).source!.IsPlaying;
 
     public void Dispose()
     {

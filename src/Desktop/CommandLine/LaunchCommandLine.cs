@@ -84,8 +84,8 @@ public static class LaunchCommandLine
         if (o.Windowed is not null && o.Fullscreen) return "--windowed and --fullscreen cannot be used together.";
         if (o.RecordPath is not null && o.ReplayPath is not null) return "--record and --replay cannot be used together.";
         if (o.ScreenshotPath is not null && o.Headless) return "--screenshot needs a window; it cannot be used with --headless.";
-        if (o.Headless && o.Frames is null && o.ReplayPath is null)
-            return "--headless needs --frames N or --replay FILE, to know when to stop.";
+        if (o.Headless && o.Frames is null && o.ReplayPath is null && !o.Autoplay)
+            return "--headless needs --frames N, --replay FILE or --autoplay, to know when to stop.";
         if (o.ReplayPath is not null && o.Autoplay) return "--replay plays recorded input; it cannot be used with --autoplay.";
         foreach (var path in new[] { o.RecordPath, o.ReplayPath, o.ScreenshotPath })
             if (path is not null && path.Trim().Length == 0) return "a file name cannot be empty.";

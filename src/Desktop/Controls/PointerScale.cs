@@ -7,8 +7,11 @@ namespace TrackRunner.Desktop.Controls;
 /// </summary>
 public static class PointerScale
 {
-    /// <summary>Axis units for a drag across the window's full width at sensitivity 1.</summary>
-    public const float AxisPerWindowWidth = 10f;
+    /// <summary>
+    /// Axis units for a drag across the window's full width at sensitivity 1. The runner moves sideways by its sideways
+    /// speed (2) times the physics step (0.02 s) per axis unit, so 150 units carry it across the six-unit track.
+    /// </summary>
+    public const float AxisPerWindowWidth = 150f;
 
     /// <summary>How many window widths a held steering key sweeps per second.</summary>
     public const float KeyWidthsPerSecond = 1.25f;

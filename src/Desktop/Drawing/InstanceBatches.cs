@@ -16,6 +16,9 @@ public sealed class InstanceBatches
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
 
+        /// <summary>Where this frame's matrices start in the frame's upload.</summary>
+        public int Start;
+
         public void Add(in Matrix4x4 drawMatrix)
         {
             if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);

@@ -14,9 +14,9 @@ public sealed unsafe class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         _primitives[(int)PrimitiveMesh.Cube] = Raylib.GenMeshCube(1, 1, 1);
-        _primitives[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 16);
-        _primitives[(int)PrimitiveMesh.Cylinder] = Centred(Raylib.GenMeshCylinder(0.5f, 1f, 20));
-        _primitives[(int)PrimitiveMesh.Capsule] = Capsule();
+        _primitives[(int)PrimitiveMesh.Sphere] = Round(0f);
+        _primitives[(int)PrimitiveMesh.Cylinder] = Cylinder();
+        _primitives[(int)PrimitiveMesh.Capsule] = Round(0.5f);
         _primitives[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         // a unit quad facing the view along -Z in drawing space, for flat sprites
         Quad = Raylib.GenMeshPlane(1, 1, 1, 1);
@@ -34,25 +34,75 @@ public sealed unsafe class MeshLibrary : IDisposable
         return mesh;
     }
 
-    /// <summary>Raylib's cylinder stands on its base; ours is centred on its object.</summary>
-    private static Mesh Centred(Mesh mesh)
+    private const int RoundRows = 8, RoundSlices = 12, CylinderSlices = 16;
+
+    /// <summary>
+    /// A sphere one unit across, or with <paramref name="stretch"/> above zero a capsule: the halves moved apart by
+    /// that much each way, joined by a straight band. Indexed, so each corner is shaded once: Raylib's own sphere
+    /// repeats every corner of every triangle, six times the vertex work for the same shape.
+    /// </summary>
+    private static Mesh Round(float stretch)
     {
-        for (int i = 0; i < mesh.VertexCount; i++) mesh.Vertices[i * 3 + 1] -= 0.5f;
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
+        var rows = new List<(float Latitude, float Offset)>();
+        for (int i = 0; i <= RoundRows; i++)
+        {
+            float latitude = MathF.PI / 2 - i * MathF.PI / RoundRows;
+            if (stretch > 0 && i == RoundRows / 2)
+            {
+                rows.Add((0f, stretch));
+                rows.Add((0f, -stretch));
+            }
+            else rows.Add((latitude, i < RoundRows / 2 ? stretch : -stretch));
+        }
+        var shape = new ShapeBuilder();
+        int columns = RoundSlices + 1;
+        for (int r = 0; r < rows.Count; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                float longitude = c * 2 * MathF.PI / RoundSlices;
+                float across = MathF.Cos(rows[r].Latitude);
+                var n = new Vector3(across * MathF.Cos(longitude), MathF.Sin(rows[r].Latitude), across * MathF.Sin(longitude));
+                shape.Vertex(n * 0.5f + new Vector3(0, rows[r].Offset, 0), n, new Vector2((float)c / RoundSlices, (float)r / (rows.Count - 1)));
+            }
+        for (int r = 0; r + 1 < rows.Count; r++)
+            for (int c = 0; c < RoundSlices; c++)
+            {
+                int a = r * columns + c, b = a + 1, below = a + columns;
+                shape.Triangle(a, below, b);
+                shape.Triangle(b, below, below + 1);
+            }
+        return shape.Upload();
     }
 
-    /// <summary>A capsule one unit across and two tall: a sphere stretched along its middle.</summary>
-    private static Mesh Capsule()
+    /// <summary>A cylinder one unit across and one tall, centred on its object: a side band and two flat caps.</summary>
+    private static Mesh Cylinder()
     {
-        var mesh = Raylib.GenMeshSphere(0.5f, 16, 16);
-        for (int i = 0; i < mesh.VertexCount; i++)
+        var shape = new ShapeBuilder();
+        int columns = CylinderSlices + 1;
+        for (int row = 0; row < 2; row++)
+            for (int c = 0; c < columns; c++)
+            {
+                float angle = c * 2 * MathF.PI / CylinderSlices;
+                var side = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                shape.Vertex(side * 0.5f + new Vector3(0, row == 0 ? 0.5f : -0.5f, 0), side, new Vector2((float)c / CylinderSlices, row));
+            }
+        for (int c = 0; c < CylinderSlices; c++)
         {
-            ref float y = ref mesh.Vertices[i * 3 + 1];
-            y += y >= 0 ? 0.5f : -0.5f;
+            shape.Triangle(c, c + columns, c + 1);
+            shape.Triangle(c + 1, c + columns, c + columns + 1);
         }
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
+        foreach (float y in new[] { 0.5f, -0.5f })
+        {
+            var up = new Vector3(0, MathF.Sign(y), 0);
+            int centre = shape.Vertex(new Vector3(0, y, 0), up, new Vector2(0.5f, 0.5f));
+            for (int c = 0; c < columns; c++)
+            {
+                float angle = c * 2 * MathF.PI / CylinderSlices;
+                shape.Vertex(new Vector3(MathF.Cos(angle) * 0.5f, y, MathF.Sin(angle) * 0.5f), up, new Vector2(0.5f + MathF.Cos(angle) * 0.5f, 0.5f + MathF.Sin(angle) * 0.5f));
+            }
+            for (int c = 0; c < CylinderSlices; c++) shape.Triangle(centre, centre + 1 + c, centre + 2 + c);
+        }
+        return shape.Upload();
     }
 
     /// <summary>Uploads triangles without an index list, so meshes of any size fit Raylib's 16-bit indices.</summary>

@@ -30,16 +30,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly InstanceBatches _batches = new();
     private readonly InstanceBatches.Batch _shadows;
-    private Raylib_cs.Material _material;
+    private readonly InstancedMeshDrawer _drawer;
     private Scene? _lastScene;
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
         if (!_shader.IsValid) Log.Error("The lit shader did not compile; meshes are drawn with Raylib's default shader.");
-        _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
         _shadows = new InstanceBatches.Batch(_meshes.Primitive(PrimitiveMesh.Plane), null);
+        _drawer = new InstancedMeshDrawer(_shader.Shader);
     }
 
     public FrameStats Draw(RenderWorld world, Scene activeScene, float interpolation, Vector2 viewShake)
@@ -53,11 +52,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = world.ActiveView;
         Vector3 skyTop = ToVector(view.ClearColor);
         Vector3 horizon = Vector3.Lerp(skyTop, HorizonTint, 0.65f);
-        DrawSky(skyTop, horizon);
-        stats.DrawCalls++;
-        if (!view.HasView) return stats;
-
+        if (!view.HasView)
+        {
+            DrawSky(skyTop, horizon, Raylib.GetScreenHeight());
+            stats.DrawCalls++;
+            return stats;
+        }
         var camera = CameraFor(view, interpolation, viewShake);
+        DrawSky(skyTop, horizon, HorizonRow(camera));
+        stats.DrawCalls++;
+
         Raylib.BeginMode3D(camera);
         // mirroring X turns every triangle's winding around, so the faces to cull are the ones GL calls front
         Rlgl.SetCullFace(CullFront);
@@ -78,12 +82,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         return stats;
     }
 
-    private static void DrawSky(Vector3 top, Vector3 horizon)
+    /// <summary>
+    /// The sky: the screen cleared to the horizon colour, and a gradient from the sky's colour down to it over the rows
+    /// above the horizon only. Below the horizon the ground covers it, so drawing it there would only cost fill.
+    /// </summary>
+    private static void DrawSky(Vector3 top, Vector3 horizon, int horizonRow)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToColor(horizon, 1f));
-        Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, ToColor(top, 1f), ToColor(horizon, 1f));
+        if (horizonRow <= 0) return;
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), horizonRow, ToColor(top, 1f), ToColor(horizon, 1f));
     }
+
+    /// <summary>The screen row of the horizon straight ahead, a little below it for the haze; clamped to the screen.</summary>
+    private static int HorizonRow(Camera3D camera)
+    {
+        int height = Raylib.GetScreenHeight();
+        Vector3 ahead = camera.Target - camera.Position;
+        ahead.Y = 0;
+        if (ahead.LengthSquared() < 1e-6f) return height;
+        var far = camera.Position + Vector3.Normalize(ahead) * HorizonDistance;
+        float row = Raylib.GetWorldToScreen(far, camera).Y + height * HorizonHaze;
+        return (int)Math.Clamp(row, 0, height);
+    }
+
+    private const float HorizonDistance = 5000f;
+    private const float HorizonHaze = 0.04f;
 
     /// <summary>The view from the winning virtual camera or the camera, interpolated like any other pose.</summary>
     private static Camera3D CameraFor(in RenderView view, float interpolation, Vector2 shake)
@@ -120,9 +143,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = renderer.CustomMesh is { } asset
                 ? _batches.For(-1, asset, _meshes.Asset(asset), renderer.Material)
                 : _batches.For((int)renderer.Mesh, null, _meshes.Primitive(renderer.Mesh), renderer.Material);
-            batch.Add(DrawSpace.ForRaylib(matrix));
+            batch.Add(DrawSpace.ForGpu(matrix));
             stats.DrawnObjects++;
-            if (renderer.CastsShadow) _shadows.Add(DrawSpace.ForRaylib(ShadowMatrix(matrix, renderer.CustomMesh is null && renderer.Mesh == PrimitiveMesh.Capsule ? 2f : 1f)));
+            if (renderer.CastsShadow) _shadows.Add(DrawSpace.ForGpu(ShadowMatrix(matrix, renderer.CustomMesh is null && renderer.Mesh == PrimitiveMesh.Capsule ? 2f : 1f)));
         }
     }
 
@@ -140,6 +163,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatches(ref FrameStats stats)
     {
         var batches = _batches.All;
+        _drawer.Begin();
+        for (int i = 0; i < batches.Count; i++) batches[i].Start = _drawer.Add(batches[i].Matrices.AsSpan(0, batches[i].Count));
+        _shadows.Start = _drawer.Add(_shadows.Matrices.AsSpan(0, _shadows.Count));
+        _drawer.Upload();
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
@@ -147,19 +174,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             var material = batch.Material;
             var tint = material?.Color ?? Engine.Color.White;
             _shader.SetUnlit(material?.Emissive ?? false);
-            SetMap(material?.Texture is { } image ? _textures.Of(image) : _textures.White, ToColor(tint));
-            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(batch.Mesh, _material, matrices, batch.Count);
+            var texture = material?.Texture is { } image ? _textures.Of(image) : _textures.White;
+            _drawer.Draw(batch.Mesh, batch.Start, batch.Count, texture.Id, ToColor(tint));
             stats.DrawCalls++;
         }
+        _drawer.End();
     }
 
+    /// <summary>Soft discs blended over what is drawn, without writing depth; after the batches, whose upload they share.</summary>
     private void DrawShadows(ref FrameStats stats)
     {
         if (_shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
         _shader.SetUnlit(true);
-        SetMap(_textures.SoftDisc, new Raylib_cs.Color(0, 0, 0, (int)(255 * ShadowOpacity)));
-        fixed (Matrix4x4* matrices = _shadows.Matrices) Raylib.DrawMeshInstanced(_shadows.Mesh, _material, matrices, _shadows.Count);
+        _drawer.Draw(_shadows.Mesh, _shadows.Start, _shadows.Count, _textures.SoftDisc.Id, new Raylib_cs.Color(0, 0, 0, (int)(255 * ShadowOpacity)));
+        _drawer.End();
         Rlgl.EnableDepthMask();
         stats.DrawCalls++;
     }
@@ -221,12 +250,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetMap(Texture2D texture, Raylib_cs.Color color)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-    }
-
     private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
 
     private static Raylib_cs.Color ToColor(Vector3 rgb, float alpha) => new Engine.Color(rgb.X, rgb.Y, rgb.Z, alpha).ToRaylib();
@@ -235,7 +258,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _drawer.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
 }
+

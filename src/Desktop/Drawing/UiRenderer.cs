@@ -62,6 +62,18 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
         float x = box.X + (box.Width - measured.X) * column / 2f;
         float y = box.Y + (box.Height - measured.Y) * row / 2f;
-        text.Draw(font, label.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (IsLight(color))
+        {
+            // light text over a bright track or sky stays readable on a soft dark drop shadow
+            float offset = MathF.Max(1f, MathF.Round(size * ShadowOffsetPerPixel));
+            text.Draw(font, label.Text, at + new Vector2(offset, offset), size, new Raylib_cs.Color(0, 0, 0, (int)(color.A * ShadowOpacity)));
+        }
+        text.Draw(font, label.Text, at, size, color);
     }
+
+    private const float ShadowOffsetPerPixel = 0.06f;
+    private const float ShadowOpacity = 0.6f;
+
+    private static bool IsLight(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 170;
 }

@@ -1,6 +1,7 @@
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Replay;
 using TrackRunner.Engine.Devices;
+using TrackRunner.Game.Content;
 
 namespace TrackRunner.Desktop.Headless;
 
@@ -15,6 +16,9 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
     /// <summary>The screen a headless game believes it has: the portrait reference size.</summary>
     public const int ScreenWidth = 1080, ScreenHeight = 1920;
 
+    /// <summary>Game seconds an autoplayed level gets to reach an outcome before it counts as none.</summary>
+    public const double AutoplaySecondsLimit = 180;
+
     public int Run()
     {
         session.Boot();
@@ -23,24 +27,48 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         input.ScreenHeight = ScreenHeight;
         input.SafeArea = new Rect(0, 0, ScreenWidth, ScreenHeight);
         if (replay is not null) return RunReplay(input, replay);
+        if (session.Autoplay is { } autoplay) return RunAutoplay(input, autoplay);
 
         int? frames = session.Options.Frames;
-        for (int frame = 0; frames is null || frame < frames; frame++)
-        {
-            session.RunFrame(FrameSeconds, input);
-            input.PointerAxisDelta = default;
-        }
+        for (int frame = 0; frames is null || frame < frames; frame++) Step(input);
         return 0;
     }
 
+    private void Step(InputFrame input)
+    {
+        session.RunFrame(FrameSeconds, input);
+        input.PointerAxisDelta = default;
+    }
+
+    /// <summary>Plays until the level is decided; exit code 0 when it ended as its route promised.</summary>
+    private int RunAutoplay(InputFrame input, Autoplay autoplay)
+    {
+        int? frames = session.Options.Frames;
+        for (int frame = 0; frames is null || frame < frames; frame++)
+        {
+            Step(input);
+            if (autoplay.Outcome != RouteOutcome.None || autoplay.Problem is not null) break;
+            if (autoplay.BuildIndex >= 0 && autoplay.Seconds > AutoplaySecondsLimit) break;
+        }
+        Console.WriteLine(autoplay.Summary());
+        if (autoplay.Problem is not null) Console.Error.WriteLine($"TrackRunner: {autoplay.Problem}");
+        else if (autoplay.Outcome != autoplay.Promised)
+            Console.Error.WriteLine($"TrackRunner: the route of level {autoplay.BuildIndex} should end {OutcomeWatch.Describe(autoplay.Promised)}.");
+        return autoplay.Problem is null && autoplay.Promised != RouteOutcome.None && autoplay.Outcome == autoplay.Promised ? 0 : 1;
+    }
+
+    /// <summary>Plays the recorded frames, then prints how the level they reached ended.</summary>
     private int RunReplay(InputFrame input, Recording recording)
     {
+        using var watch = new OutcomeWatch();
         foreach (var frame in recording.Frames)
         {
             frame.ApplyTo(input);
             session.RunFrame(frame.Seconds, input);
+            watch.Track(session.Loop);
             if (session.Checker?.FirstMismatch is not null) break;
         }
+        if (watch.BuildIndex >= 0) Console.WriteLine(watch.Summary());
         return 0;
     }
 }

@@ -28,6 +28,7 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Loop = EngineState.ResetAll(replay?.Seed ?? options.Seed);
+        GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
         Loop.Scenes.List = scenes;
         Store = new KeyValueStore(dataFolder);
         KeyValueStore.Current = Store;
@@ -42,6 +43,7 @@ public sealed class GameSession : IDisposable
         int level = replay is not null ? replay.Level : options.Level ?? -1;
         if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);
+        if (options.Autoplay) Autoplay = new Autoplay();
         _pendingLevel = level > 0 ? level : null;
     }
 
@@ -50,6 +52,12 @@ public sealed class GameSession : IDisposable
     public KeyValueStore Store { get; }
     public ReplayRecorder? Recorder { get; }
     public ReplayChecker? Checker { get; }
+
+    /// <summary>The route steering of <c>--autoplay</c>, or null.</summary>
+    public Autoplay? Autoplay { get; }
+
+    /// <summary>Whether a start level from the command line is still to replace the boot scene's choice.</summary>
+    public bool LevelPending => _pendingLevel is not null;
 
     /// <summary>Loads the boot scene now; a start level given on the command line follows once the boot scene has run.</summary>
     public void Boot()
@@ -60,6 +68,7 @@ public sealed class GameSession : IDisposable
 
     public void RunFrame(float seconds, InputFrame input)
     {
+        Autoplay?.Drive(Loop, input, LevelPending);
         Recorder?.BeforeFrame(seconds, input);
         Loop.RunFrame(seconds, input);
         if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))
@@ -69,11 +78,15 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>The host's restart: nothing pending may reach the fresh level, then the active scene loads anew.</summary>
+    /// <summary>
+    /// The host's restart: nothing pending may reach the fresh level, then the level reloads through the game's own
+    /// restart (at the end of the next frame); without a heads-up display the active scene is reloaded directly.
+    /// </summary>
     public void Restart()
     {
         Tweens.StopAll();
-        Loop.Scenes.LoadNow(Loop.Scenes.ActiveScene.BuildIndex);
+        if (GameCanvas.game.Exists()) GameCanvas.game!.restart();
+        else Loop.Scenes.Reload();
     }
 
     /// <summary>Saves what must outlive the run: the store and, when recording, the recording.</summary>
@@ -87,5 +100,6 @@ public sealed class GameSession : IDisposable
         }
         Recorder?.Dispose();
         Checker?.Dispose();
+        Autoplay?.Dispose();
     }
 }

@@ -68,8 +68,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
+        var meter = new FrameRateMeter();
         int frameNumber = 0, replayFrame = 0;
-        double last = Raylib.GetTime();
+        double last = Raylib.GetTime(), lastMeasured = last;
         bool firstFrameLogged = false;
         while (!_quit && !Raylib.WindowShouldClose())
         {
@@ -122,6 +123,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
             Raylib.EndDrawing();
             overlay.Record(hostSeconds, simulationSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            meter.Record(now - lastMeasured, stats.DrawnObjects, stats.DrawCalls);
+            lastMeasured = now;
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
@@ -131,6 +134,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             if (done) break;
         }
 
+        Log.Info($"Frame rate: {meter.Summary()}.");
         Log.Info($"Last frames on average: {overlay.FrameMilliseconds:0.00} ms a frame, {overlay.SimulationMilliseconds:0.00} ms simulation, "
             + $"{overlay.DrawMilliseconds:0.00} ms drawing, {overlay.AllocatedBytesPerFrame:0} bytes allocated; {overlay.DrawnObjects} objects in {overlay.DrawCalls} draw calls.");
         session.Loop.Services.Vibration.Pulsed -= shake.Pulse;
@@ -171,11 +175,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
     }
 
-    /// <summary>Losing the focus pauses the run (a window that never had it, as under a bare X server, is left alone).</summary>
+    /// <summary>
+    /// Losing the focus pauses the run (a window that never had it, as under a bare X server, is left alone); a replay
+    /// or an autoplay, which no player steers, runs on.
+    /// </summary>
     private void HandleFocus(HostMenu menu)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused && !menu.IsOpen && replay is null)
+        if (_wasFocused && !focused && !menu.IsOpen && replay is null && session.Autoplay is null)
         {
             menu.Page = MenuPage.Pause;
             Log.Info("The window lost the focus: paused.");

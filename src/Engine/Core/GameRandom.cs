@@ -30,7 +30,13 @@ public static class GameRandom
     public static float Value => (NextUInt() >> 8) * (1f / 16777215f);
 
     /// <summary>Uniform over [min, max] (or [max, min]).</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max)
+    {
+        float v = min + (max - min) * Value;
+        // Rounding can carry the sum a hair past the far bound; the range is closed, so that bound it is.
+        float low = MathF.Min(min, max), high = MathF.Max(min, max);
+        return v < low ? low : v > high ? high : v;
+    }
 
     /// <summary>
     /// Uniform integer over the half-open range from <paramref name="min"/> (included) to <paramref name="max"/> (excluded),

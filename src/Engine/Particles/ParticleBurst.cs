@@ -1,7 +1,19 @@
 namespace TrackRunner.Engine.Particles;
 
-/// <summary>A number of particles emitted at once, <paramref name="TimeSeconds"/> into each cycle of the effect.</summary>
-public readonly record struct ParticleBurst(float TimeSeconds, int Count);
+/// <summary>A number of particles emitted at once, <see cref="TimeSeconds"/> into each cycle of the effect.</summary>
+/// <remarks>Plain fields, so level files can write bursts.</remarks>
+[Serializable]
+public struct ParticleBurst
+{
+    public float TimeSeconds;
+    public int Count;
+
+    public ParticleBurst(float timeSeconds, int count)
+    {
+        TimeSeconds = timeSeconds;
+        Count = count;
+    }
+}
 
 /// <summary>Where particles live once emitted: in the world (they stay behind a moving effect) or in the effect's own frame.</summary>
 public enum ParticleSpace { Local, World }

@@ -147,7 +147,17 @@ internal sealed class ContactTracker
         private readonly int _secondEpoch = secondEpoch;
 
         public bool StillTakingPart =>
-            First.Slot >= 0 && Second.Slot >= 0 && First.Epoch == _firstEpoch && Second.Epoch == _secondEpoch;
+            First.Slot >= 0 && Second.Slot >= 0 && First.Epoch == _firstEpoch && Second.Epoch == _secondEpoch &&
+            !DestroyAsked(First) && !DestroyAsked(Second);
+
+        /// <summary>A collider whose object (or the object above it) is to be destroyed at the end of the frame is as good as gone.</summary>
+        private static bool DestroyAsked(Collider collider)
+        {
+            if (collider.DestroyRequested) return true;
+            for (var t = collider.Transform; t is not null; t = t.Parent)
+                if (t.SceneObject.DestroyRequested) return true;
+            return false;
+        }
 
         public bool SameEpochs(in Contact other) => _firstEpoch == other._firstEpoch && _secondEpoch == other._secondEpoch;
     }

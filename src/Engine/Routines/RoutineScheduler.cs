@@ -54,10 +54,16 @@ public sealed class RoutineScheduler
         serving.Clear();
     }
 
+    /// <summary>
+    /// Frame times come as floats: fifty frames of 0.02 s sum to a hair under 1 s. A wait that close to its end is
+    /// over, or it would resume a whole frame late.
+    /// </summary>
+    private const double DueToleranceSeconds = 1e-5;
+
     private bool IsDue(TimedRoutine r) => r.Kind switch
     {
-        WaitKind.GameSeconds => _loop.GameSeconds >= r.ResumeAt - 1e-9,
-        WaitKind.RealSeconds => _loop.RealSeconds >= r.ResumeAt - 1e-9,
+        WaitKind.GameSeconds => _loop.GameSeconds >= r.ResumeAt - DueToleranceSeconds,
+        WaitKind.RealSeconds => _loop.RealSeconds >= r.ResumeAt - DueToleranceSeconds,
         WaitKind.Routine => r.Awaited is null || !r.Awaited.IsRunning,
         _ => true,
     };

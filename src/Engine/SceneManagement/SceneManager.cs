@@ -32,25 +32,28 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pendingIndex >= 0;
 
+    /// <summary>Loads at the end of this frame, in place of any load asked for before (a background one too, which then never happens).</summary>
     public void Load(int buildIndex)
     {
         CheckIndex(buildIndex);
         _pendingIndex = buildIndex;
+        _background = null;
     }
 
     public void Load(string name)
     {
         int index = List.IndexOf(name);
         if (index < 0) throw new ArgumentException($"There is no scene named '{name}' in the scene list.", nameof(name));
-        _pendingIndex = index;
+        Load(index);
     }
 
     public void Reload() => Load(_active.BuildIndex);
 
-    /// <summary>Loads in a later frame; the operation reports when it is done.</summary>
+    /// <summary>Loads in a later frame, in place of any load asked for before; the operation reports when it is done.</summary>
     public SceneLoadOperation LoadInBackground(int buildIndex)
     {
         CheckIndex(buildIndex);
+        _pendingIndex = -1;
         _background = new SceneLoadOperation(buildIndex) { DueFrame = _loop.FrameCount + 1 };
         return _background;
     }
@@ -72,7 +75,7 @@ public sealed class SceneManager
     /// <summary>End of frame: carries out the load that was asked for, if any.</summary>
     internal void RunPendingLoad()
     {
-        if (_background is not null && _loop.FrameCount >= _background.DueFrame && _pendingIndex < 0)
+        if (_background is not null && _loop.FrameCount >= _background.DueFrame)
         {
             var op = _background;
             _background = null;
@@ -89,9 +92,7 @@ public sealed class SceneManager
     private void Replace(int buildIndex)
     {
         _loop.Store?.Flush();
-        var oldRoots = _active.Roots.ToArray();
-        _loop.Lifecycle.DestroyAllNow(oldRoots);
-        _active.Roots.Clear();
+        TakeDown(_active);
         _active.IsLoaded = false;
 
         var entry = List[buildIndex];
@@ -108,6 +109,27 @@ public sealed class SceneManager
             scope.Abort();
             Log.Exception(ex, $"Loading scene {buildIndex} '{entry.Name}'");
         }
+    }
+
+    /// <summary>
+    /// Destroys every root of a scene. Objects that disable or destroy steps create in it go too, so nothing of
+    /// the old scene lives on into the new one; a few rounds settle it, more means a step that never stops making objects.
+    /// </summary>
+    private void TakeDown(Scene scene)
+    {
+        const int MaxRounds = 8;
+        for (int round = 0; scene.Roots.Count > 0; round++)
+        {
+            if (round == MaxRounds)
+            {
+                Log.Error($"Scene '{scene.Name}' kept creating objects while it was taken down; {scene.Roots.Count} are left behind.");
+                break;
+            }
+            var roots = scene.Roots.ToArray();
+            scene.Roots.Clear();
+            _loop.Lifecycle.DestroyAllNow(roots);
+        }
+        scene.Roots.Clear();
     }
 
     /// <summary>Objects created until the scope ends go into <paramref name="scene"/>, their creation steps held back.</summary>

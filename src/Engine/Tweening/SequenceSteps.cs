@@ -40,7 +40,8 @@ internal sealed class SequenceSteps
         {
             var entry = _entries[i];
             if (entry.Done) continue;
-            if (entry.AtSeconds > to)
+            // Like a tween's end, a step this close to the timeline's time is due (float frame times sum short).
+            if (entry.AtSeconds > to + RunningTweens.EndToleranceSeconds)
             {
                 unfinished = true;
                 break;
@@ -50,7 +51,7 @@ internal sealed class SequenceSteps
                 _entries[i].Done = true;
                 TweenCallbacks.Run(entry.Call);
             }
-            else if (!entry.Tween!.Alive || !entry.Tween.Step(to - MathF.Max(from, entry.AtSeconds)))
+            else if (!entry.Tween!.Alive || !entry.Tween.Step(MathF.Max(0f, to - MathF.Max(from, entry.AtSeconds))))
             {
                 MarkDone(entry.Tween!);
             }
@@ -60,7 +61,7 @@ internal sealed class SequenceSteps
             }
             if (!sequence.Alive) return false;
         }
-        if (unfinished || to < AppendSeconds) return true;
+        if (unfinished || to < AppendSeconds - RunningTweens.EndToleranceSeconds) return true;
         sequence.Complete();
         return false;
     }

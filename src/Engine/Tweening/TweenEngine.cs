@@ -127,7 +127,7 @@ public sealed partial class TweenEngine
                 continue;
             }
             float left = record.DelaySeconds - (record.RealTime ? realDeltaSeconds : gameDeltaSeconds);
-            if (left > 0f)
+            if (left > RunningTweens.EndToleranceSeconds)
             {
                 record.DelaySeconds = left;
                 items[kept++] = record;
@@ -141,7 +141,7 @@ public sealed partial class TweenEngine
             }
             else
             {
-                record.CarrySeconds = -left;
+                record.CarrySeconds = MathF.Max(0f, -left);
                 Running.Add(record);
             }
         }

@@ -17,8 +17,8 @@ public partial class AudioManager
     {
         if (instance.Exists() && !ReferenceEquals(instance, this))
         {
-            // The first library serves the whole run; a later scene's copy goes at once, sources and all.
-            SceneObject.DestroyImmediate(SceneObject);
+            // The first library serves the whole run; a later scene's copy goes at the end of this frame.
+            SceneObject.Destroy(SceneObject);
             return;
         }
         instance = this;

@@ -42,6 +42,7 @@ public class GameEssentials : Singleton<GameEssentials>
         switch (platforms)
         {
             case OurPlatforms.None: Log.Info("Not Selected any Platform"); break;
+            // The plugin takes int milliseconds; a longer request is held at the longest it can give instead of wrapping.
             case OurPlatforms.Android: Vibration.Vibrate((int)Math.Clamp(val, 0, int.MaxValue)); break;
             case OurPlatforms.Ios: break;
             case OurPlatforms.Editor: Log.Info("Vibrating"); break;

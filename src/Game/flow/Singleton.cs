@@ -4,22 +4,22 @@ using TrackRunner.Engine.Objects;
 /// its own component at creation. Derived classes that add a creation step call this one first.</summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    protected static T? instance;
+    public static T? Instance { get; private set; }
 
-    public static T? Instance => instance;
+    public static T? instance => Instance;
 
     protected override void OnCreate()
     {
-        if (instance is null)
+        if (Instance is null)
         {
-            instance = (T)this;
+            Instance = (T)this;
             SceneObject.KeepAcrossLoads(SceneObject);
         }
-        else if (!ReferenceEquals(instance, this))
+        else if (!ReferenceEquals(Instance, this))
         {
             SceneObject.DestroyImmediate(this);
         }
     }
 
-    internal static void ResetClassState() => instance = null;
+    internal static void ResetClassState() => Instance = null;
 }

@@ -4,14 +4,14 @@ using TrackRunner.Engine.Objects;
 /// and nothing is kept across loads.</summary>
 public abstract class SingletonInstance<T> : Component where T : SingletonInstance<T>
 {
-    protected static T? instance;
+    public static T? Instance { get; private set; }
 
-    public static T? Instance => instance;
+    public static T? instance => Instance;
 
     protected override void OnCreate()
     {
-        if (instance is null) instance = (T)this;
+        if (Instance is null) Instance = (T)this;
     }
 
-    internal static void ResetClassState() => instance = null;
+    internal static void ResetClassState() => Instance = null;
 }

@@ -59,6 +59,7 @@ public class FinalStage : InputStateBase
             SceneObject hidden = player.SceneObject;
             Tweens.After(HideDelaySeconds, () =>
             {
+                // The delayed call outlives a reload; a player already gone is not touched.
                 if (hidden.Exists()) hidden.SetActive(false);
             });
             MoveSigntoThePoint();

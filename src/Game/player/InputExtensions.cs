@@ -55,6 +55,7 @@ public static class InputExtensions
     public static int GetPointerId()
     {
         if (!IsUsingTouch) return -1;
+        // Asked with no touch down, it answers the pointer's id rather than reading past the empty list.
         return Input.TouchCount > 0 ? Input.GetTouch(0).FingerId : -1;
     }
 

@@ -105,6 +105,7 @@ public class MoveState : InputStateBase
         Tweens.MoveAxisTo(transform, Axis.Y, transform.Position.Y - DipDepth, DipSeconds).WithEase(Ease.Linear);
         Tweens.After(DipReturnDelaySeconds, () =>
         {
+            // The delayed call outlives a reload; a player already gone is not touched.
             if (player.Exists())
                 Tweens.MoveAxisTo(transform, Axis.Y, player.InsitialPosition.Y, DipSeconds).WithEase(Ease.Linear);
         });

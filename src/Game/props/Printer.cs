@@ -20,12 +20,16 @@ public class Printer : Component
 
     public Sprite? Printimage;
 
-#pragma warning disable CS0169, CS0414 // Part of the press's saved layout; the press itself does not use them.
+#pragma warning disable CS0169 // Part of the press's saved layout; the press itself does not use it.
     [EditorSet] private int index;
-    private Sprite? image;
-#pragma warning restore CS0169, CS0414
+#pragma warning restore CS0169
 
     public Animator? anim;
+
+    // Taken from Printimage at start; nothing reads it afterwards.
+#pragma warning disable CS0414
+    private Sprite? image;
+#pragma warning restore CS0414
 
     /// <summary>The trigger volume of the other press of a pair, closed once the player's item uses this one.</summary>
     public Collider? Oppositprinter;

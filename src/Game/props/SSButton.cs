@@ -8,8 +8,6 @@ using TrackRunner.Engine.Tweening;
 /// <summary>A floor button: stepped on once, it sinks, raises its platform and fires the arrow.</summary>
 public class SSButton : Component
 {
-    public static readonly int Shoot = Animator.NameToId("Shoot");
-
     public Transform? Platform;
 
     /// <summary>Its world height is the pressed height of the button.</summary>
@@ -19,6 +17,8 @@ public class SSButton : Component
     public Transform? PlatformMoveup;
 
     public Animator? arrowanim;
+
+    public static readonly int Shoot = Animator.NameToId("Shoot");
 
     public override void OnTriggerEntered(Collider other)
     {

@@ -8,18 +8,21 @@ using TrackRunner.Engine.Rendering;
 /// <summary>A cutting press (tagged "Shapecutter"): stamps when a rock comes through; the stamping animation's event makes the noise and the dust.</summary>
 public class Shapemaker : Component
 {
-    public static readonly int Stamp = Animator.NameToId("Stamp");
-
     /// <summary>The block cut here last; written by the block.</summary>
     internal ShapeModifier? _ShapeModifier;
 
 #pragma warning disable CS0169 // Part of the press's saved layout; the press itself does not use them.
     private Rock? _rock;
+#pragma warning restore CS0169
+
+    public static readonly int Stamp = Animator.NameToId("Stamp");
+
+    public ParticleEffect? Smoke;
+
+#pragma warning disable CS0169
     private int index;
     private Sprite? image;
 #pragma warning restore CS0169
-
-    public ParticleEffect? Smoke;
 
     public override void OnTriggerEntered(Collider other)
     {

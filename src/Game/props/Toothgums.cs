@@ -14,6 +14,10 @@ public class Toothgums : Component
     /// <summary>The gum's missing teeth still to grow, in order; each leaves the list as it grows.</summary>
     public List<SceneObject> tooth = new();
 
+#pragma warning disable CS0169 // Part of the gum's saved layout; the gum itself does not use it.
+    private bool fixedtooth;
+#pragma warning restore CS0169
+
     public override void OnTriggerEntered(Collider other)
     {
         var body = other.SceneObject;

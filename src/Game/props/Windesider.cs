@@ -13,6 +13,7 @@ public class Windesider : Component
     {
         if (!other.SceneObject.CompareTag("Player")) return;
         Gamemanager? settings = Gamemanager.instance;
+        // A scene without level settings has no flags to raise; the gate stays quiet rather than failing.
         if (!settings.Exists()) return;
         if (win) settings!.Positive = true;
         else if (loose) settings!.Negative = true;

@@ -18,6 +18,7 @@ public class ZigzagManager : Component
     public void Winorlost()
     {
         Gamemanager? settings = Gamemanager.instance;
+        // Without level settings no gate was recorded, so there is nothing to announce.
         if (!settings.Exists()) return;
         if (settings!.Positive)
             Tweens.After(AnnounceDelaySeconds, announceWin ??= GameEvents.InvokeGameWin, realTime: true);

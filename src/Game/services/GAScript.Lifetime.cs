@@ -10,10 +10,13 @@ public partial class GAScript
         if (Instance.Exists() && !ReferenceEquals(Instance, this))
         {
             SceneObject.DestroyImmediate(SceneObject);
-            return;
         }
-        Instance = this;
-        SceneObject.KeepAcrossLoads(SceneObject);
+        else
+        {
+            Instance = this;
+            SceneObject.KeepAcrossLoads(SceneObject);
+        }
+        // Kept or not, every reporter asks the service to start.
         Analytics.Initialize();
     }
 }

@@ -84,8 +84,8 @@ public static partial class Extensions
         return new Vector3(x, y, z);
     }
 
-    /// <summary>One element drawn uniformly from the whole array.</summary>
-    public static T GetOneFromArray<T>(T[] array) => array[GameRandom.Range(0, array.Length)];
+    /// <summary>An element drawn from all but the last (the last is never returned; a one-element array gives its only element).</summary>
+    public static T GetOneFromArray<T>(T[] array) => array[GameRandom.Range(0, array.Length - 1)];
 
     public static T GetOneFromList<T>(List<T> list) => list[GameRandom.Range(0, list.Count)];
 

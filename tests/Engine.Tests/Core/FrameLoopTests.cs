@@ -107,6 +107,24 @@ public class FrameLoopTests : EngineTest
         Assert.All(first, v => Assert.InRange(v, -2f, 2f));
         Assert.Equal(3f, GameRandom.Range(3f, 3f));
     }
+
+    [Theory]
+    [InlineData(-29.183247f, 88.77245f)]
+    [InlineData(88.77245f, -29.183247f)]
+    [InlineData(0.1f, 0.7f)]
+    public void A_float_draw_at_the_top_of_the_generator_stays_inside_the_bounds(float min, float max)
+    {
+        // Finds how many draws in the generator gives its largest value, 1, then replays up to that draw.
+        GameRandom.Seed(3);
+        long draws = 0;
+        while (GameRandom.Value != 1f) draws++;
+        GameRandom.Seed(3);
+        for (long i = 0; i < draws; i++) _ = GameRandom.Value;
+
+        float v = GameRandom.Range(min, max);
+
+        Assert.InRange(v, MathF.Min(min, max), MathF.Max(min, max));
+    }
 }
 
 [Collection("engine")]

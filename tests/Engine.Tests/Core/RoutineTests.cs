@@ -53,6 +53,23 @@ public class RoutineTests : EngineTest
         Assert.Equal("end", b[^1]);
     }
 
+    [Theory]
+    [InlineData(0.02f, 1f, false, 50)]
+    [InlineData(0.02f, 0.1f, false, 5)]
+    [InlineData(0.02f, 1f, true, 50)]
+    [InlineData(1f / 60f, 1f, false, 60)]
+    [InlineData(1f / 30f, 0.5f, true, 15)]
+    public void A_seconds_wait_resumes_in_the_frame_its_time_is_up(float frameSeconds, float seconds, bool realTime, int expectedFrames)
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartRoutine(Counter(log, realTime ? new WaitRealSeconds(seconds) : new WaitSeconds(seconds), 1));
+        Runner.Step(expectedFrames - 1, frameSeconds);
+        Assert.NotEqual("end", log[^1]);
+        Runner.Step(1, frameSeconds);
+        Assert.Equal("end", log[^1]);
+    }
+
     [Fact]
     public void Real_seconds_waits_ignore_the_time_scale()
     {

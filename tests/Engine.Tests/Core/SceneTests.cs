@@ -64,6 +64,42 @@ public class SceneTests : EngineTest
         Assert.DoesNotContain("keeper:disable", Journal);
     }
 
+    /// <summary>Leaves something behind when it goes, as a component dropping a pickup on its way out would.</summary>
+    public sealed class LeavesSomethingBehind : Component
+    {
+        public string Step = "";
+
+        protected override void OnDisable()
+        {
+            if (Step == "disable") MakeRecorder("left");
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Step == "destroy") MakeRecorder("left");
+        }
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void An_object_created_while_the_old_scene_goes_down_goes_with_it(string step)
+    {
+        var list = new SceneList();
+        list.Add("old", _ => new SceneObject("leaver").AddComponent<LeavesSomethingBehind>().Step = step);
+        list.Add("new", _ => MakeRecorder("fresh"));
+        Runner.Loop.Scenes.List = list;
+        Runner.LoadScene(0);
+
+        Scenes.Load(1);
+        Runner.Step();
+        Runner.Step();
+
+        Assert.Null(SceneObject.Find("left"));
+        Assert.Equal(new[] { "create", "enable", "disable", "destroy" }, StepsOf("left"));
+        Assert.Equal(new[] { "fresh" }, Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+    }
+
     [Fact]
     public void Background_load_is_done_in_a_later_frame()
     {
@@ -74,6 +110,53 @@ public class SceneTests : EngineTest
         Runner.Step(2);
         Assert.True(op.IsDone);
         Assert.Equal("b", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_creation_step_is_created_at_once_and_later_objects_keep_their_turn()
+    {
+        SceneObject template;
+        using (Runner.Loop.Scenes.BuildInto(Runner.Loop.Scenes.TemplateScene))
+        {
+            template = new SceneObject("template");
+            template.AddComponent(new Recorder { Label = "copy" });
+        }
+        var list = new SceneList();
+        list.Add("level", _ =>
+        {
+            var first = MakeRecorder("first");
+            first.OnCreateAction = _ =>
+            {
+                SceneObject.Copy(template);
+                Journal.Add("first:copied");
+            };
+            MakeRecorder("second");
+        });
+        Runner.Loop.Scenes.List = list;
+
+        Runner.LoadScene(0);
+
+        Assert.Equal(new[] { "first:create", "copy:create", "copy:enable", "first:copied", "first:enable", "second:create", "second:enable" }, Journal);
+    }
+
+    [Theory]
+    [InlineData("background b, load c", "c")]
+    [InlineData("load c, background b", "b")]
+    [InlineData("background c, background b", "b")]
+    public void Of_a_background_load_and_a_plain_one_the_last_asked_for_is_the_one_carried_out(string requests, string expected)
+    {
+        UseScenes("a", "b", "c");
+        Runner.LoadScene(0);
+        _builds = 0;
+        foreach (var request in requests.Split(", "))
+        {
+            int index = Scenes.List.IndexOf(request[^1..]);
+            if (request.StartsWith("load", StringComparison.Ordinal)) Scenes.Load(index);
+            else Scenes.LoadInBackground(index);
+        }
+        Runner.Step(4);
+        Assert.Equal(expected, Scenes.ActiveScene.Name);
+        Assert.Equal(1, _builds);
     }
 
     [Fact]

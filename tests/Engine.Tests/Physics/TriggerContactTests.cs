@@ -159,6 +159,8 @@ public class TriggerContactTests
                     break;
                 case "deactivates itself": SceneObject.SetActive(false); break;
                 case "destroys itself": SceneObject.DestroyImmediate(SceneObject); break;
+                case "destroys itself at the end of the frame": SceneObject.Destroy(SceneObject); break;
+                case "destroys its collider at the end of the frame": SceneObject.Destroy(GetComponent<BoxCollider>()); break;
             }
         }
     }
@@ -168,6 +170,8 @@ public class TriggerContactTests
     [InlineData("switches its collider off and on")]
     [InlineData("deactivates itself")]
     [InlineData("destroys itself")]
+    [InlineData("destroys itself at the end of the frame")]
+    [InlineData("destroys its collider at the end of the frame")]
     public void A_zone_that_switches_itself_off_reacts_to_no_later_contact_and_sends_no_exit(string reaction)
     {
         var scene = new PhysicsScene();

@@ -70,6 +70,34 @@ public sealed class TweenControlTests
         Assert.Equal(0, _engine.ActiveCount);
     }
 
+    public enum TimedCall { RealDelay, GameDelay, SequenceWait, SequenceCallAt, TweenEnd }
+
+    [Theory]
+    [InlineData(TimedCall.RealDelay, 0.02f, 1f, 50)]
+    [InlineData(TimedCall.GameDelay, 0.02f, 1f, 50)]
+    [InlineData(TimedCall.GameDelay, 0.02f, 0.1f, 5)]
+    [InlineData(TimedCall.SequenceWait, 0.02f, 1f, 50)]
+    [InlineData(TimedCall.SequenceCallAt, 0.02f, 0.1f, 5)]
+    [InlineData(TimedCall.TweenEnd, 0.02f, 1f, 50)]
+    [InlineData(TimedCall.RealDelay, 1f / 60f, 1f, 60)]
+    public void A_timed_call_comes_in_the_frame_its_time_is_up(TimedCall kind, float frameSeconds, float seconds, int expectedFrames)
+    {
+        int calls = 0;
+        switch (kind)
+        {
+            case TimedCall.RealDelay: _engine.After(seconds, () => calls++); break;
+            case TimedCall.GameDelay: _engine.After(seconds, () => calls++, realTime: false); break;
+            case TimedCall.SequenceWait: _engine.Sequence().ThenWait(seconds).ThenCall(() => calls++); break;
+            case TimedCall.SequenceCallAt: _engine.Sequence().CallAt(seconds, () => calls++); break;
+            case TimedCall.TweenEnd: Linear(new Probe(), 1f, seconds).WhenDone(() => calls++); break;
+        }
+
+        for (int frame = 1; frame < expectedFrames; frame++) _engine.Advance(frameSeconds, frameSeconds);
+        Assert.Equal(0, calls);
+        _engine.Advance(frameSeconds, frameSeconds);
+        Assert.Equal(1, calls);
+    }
+
     [Fact]
     public void Stop_all_stops_without_completing()
     {

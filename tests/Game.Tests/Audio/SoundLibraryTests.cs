@@ -170,7 +170,7 @@ public class SoundLibraryTests : GameTestBase
         Runner.Step();
 
         Scenes.Load(1);
-        Runner.Step();
+        Runner.Step(2); // the load ends the first frame; the copy goes at the end of the next
         first.Play("BGM");
         first.Play("Lost");
 
@@ -179,6 +179,25 @@ public class SoundLibraryTests : GameTestBase
         Assert.Single(SceneObjectsNamed("AudioManager"));
         Assert.Equal(new[] { "BGM" }, Started);
         Assert.Contains("Sound: Lost not found!", Logs.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_later_library_stays_until_the_end_of_its_frame_with_no_sources_and_serves_nothing()
+    {
+        UseRecordingAudio();
+        var first = Library(Entry("BGM"));
+
+        var copy = Library(Entry("Won"));
+        Assert.True(copy.IsAlive);
+        var sources = new List<AudioSource>();
+        copy.SceneObject.GetComponents(sources);
+        Assert.Empty(sources);
+        Runner.Step();
+
+        Assert.False(copy.IsAlive);
+        Assert.Same(first, AudioManager.instance);
+        first.Play("Won");
+        Assert.Empty(Started);
     }
 
     private static List<SceneObject> SceneObjectsNamed(string name)

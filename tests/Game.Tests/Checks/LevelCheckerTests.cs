@@ -47,10 +47,16 @@ public sealed class LevelCheckerTests : GameTestBase
         Assert.Contains(words, problem.What);
     }
 
-    [Fact]
-    public void The_clean_fixture_gives_no_problem()
+    /// <summary>Fixtures that keep every contract, each showing a layout the checks must not mistake for a fault.</summary>
+    private static readonly string[] CleanFixtures = ["clean", "birth_station_over_the_runner"];
+
+    public static TheoryData<string> Clean => new(CleanFixtures);
+
+    [Theory]
+    [MemberData(nameof(Clean))]
+    public void A_clean_fixture_gives_no_problem(string fixture)
     {
-        Assert.Empty(_checker.CheckLevel("scenes/clean.json"));
+        Assert.Empty(_checker.CheckLevel($"scenes/{fixture}.json"));
     }
 
     [Fact]
@@ -79,7 +85,7 @@ public sealed class LevelCheckerTests : GameTestBase
     [Fact]
     public void Every_broken_fixture_is_in_the_table()
     {
-        var inTable = Broken.Select(row => (string)row[0]).Append("clean").Order();
+        var inTable = Broken.Select(row => (string)row[0]).Concat(CleanFixtures).Order();
         var onDisk = Directory.GetFiles(Path.Combine(Fixtures, "scenes"), "*.json")
             .Select(Path.GetFileNameWithoutExtension).Where(n => n != "build").Order();
         Assert.Equal(onDisk, inTable);

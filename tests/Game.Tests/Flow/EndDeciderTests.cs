@@ -11,11 +11,11 @@ public class EndDeciderTests : GameTestBase
     private SceneObject _player = null!;
     private readonly List<string> _outcomes = new();
 
-    private void StartLevel()
+    private void StartLevel(bool withSettings = true)
     {
         Start(_ =>
         {
-            _settings = new SceneObject("Settings").AddComponent<Gamemanager>();
+            if (withSettings) _settings = new SceneObject("Settings").AddComponent<Gamemanager>();
             new SceneObject("Decider").AddComponent<ZigzagManager>();
             _bots = new SceneObject("Bots");
             _bots.SetActive(false);
@@ -75,6 +75,19 @@ public class EndDeciderTests : GameTestBase
         Pass(Gate(win: false, loose: true), item);
 
         Assert.False(_settings.Positive || _settings.Negative);
+    }
+
+    [Fact]
+    public void Without_level_settings_gates_and_the_placement_pass_quietly()
+    {
+        StartLevel(withSettings: false);
+
+        Pass(Gate(win: false, loose: true));
+        FinalStage.RaiseONboardplaced();
+        RunFor(2.5);
+
+        Assert.Empty(_outcomes);
+        Assert.True(_bots.ActiveSelf);
     }
 
     [Fact]

@@ -34,6 +34,42 @@ public class GameEventsTests : GameTestBase
         Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(true, 0, "Won", "Lost")]
+    [InlineData(false, 5, "Lost", "Won")]
+    [InlineData(false, 0, "Lost", "Won")]
+    public void The_outcome_jingle_starts_after_the_handlers_have_run(bool won, int result, string jingle, string other)
+    {
+        AudioManager library = null!;
+        Start(_ => library = AddSoundLibrary("BGM", "Won", "Lost")).Step();
+        bool? playingInHandler = null;
+        Action handler = () => playingInHandler = IsPlaying(library, jingle);
+        if (won) GameEvents.GameWin += handler;
+        else GameEvents.GameLose += handler;
+
+        if (won) GameEvents.InvokeGameWin();
+        else GameEvents.InvokeGameLose(result);
+
+        Assert.False(playingInHandler);
+        Assert.True(IsPlaying(library, jingle));
+        Assert.False(IsPlaying(library, other));
+    }
+
+    [Fact]
+    public void The_level_settings_start_the_music()
+    {
+        AudioManager library = null!;
+        var runner = Start(_ =>
+        {
+            library = AddSoundLibrary("BGM");
+            new SceneObject("Settings").AddComponent<Gamemanager>();
+        });
+
+        runner.Step();
+
+        Assert.True(IsPlaying(library, "BGM"));
+    }
+
     // Each step: "+" passes a winning gate, "-" a losing one, "±" both before the same frame.
     [Theory]
     [InlineData("", 0)]

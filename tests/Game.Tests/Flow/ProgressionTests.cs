@@ -186,13 +186,20 @@ public class ProgressionTests : GameTestBase
         GameEssentials.VibrationOrHaptic(OurPlatforms.Android, 40);
         GameEssentials.VibrationOrHaptic(OurPlatforms.Editor, 40);
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => GameEssentials.VibrationOrHaptic((OurPlatforms)9, 40));
+        GameEssentials.VibrationOrHaptic(OurPlatforms.Android, long.MaxValue);
+        GameEssentials.VibrationOrHaptic(OurPlatforms.Ios, 40);
+        GameEssentials.VibrationOrHaptic(OurPlatforms.None, 40);
+        GameEssentials.VibrationOrHaptic(OurPlatforms.Other, 40);
         SavedData.SetHepaticState("Off");
         GameEssentials.VibrationOrHaptic(OurPlatforms.Android, 50);
         GameEssentials.VibrationOrHaptic((OurPlatforms)9, 50);
 
         Assert.Equal("platforms", error.ParamName);
-        Assert.Equal([new VibrationCall(VibrationRequest.Timed, 40)], Vibrations.Calls);
+        Assert.Equal([new VibrationCall(VibrationRequest.Timed, 40), new VibrationCall(VibrationRequest.Timed, int.MaxValue)],
+            Vibrations.Calls);
         Assert.True(Logs.Contains(LogLevel.Info, "Vibrating"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Not Selected any Platform"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Not Supported Platform"));
     }
 
     [Fact]
@@ -207,10 +214,38 @@ public class ProgressionTests : GameTestBase
 
         Assert.NotNull(first);
         Assert.Same(first, GameEssentials.Instance);
+        Assert.Same(first, GameEssentials.instance);
         Assert.True(first!.IsAlive);
         var copy = SceneObject.Find("Service copy");
         Assert.NotNull(copy);
         Assert.Null(copy!.GetComponent<GameEssentials>());
+    }
+
+    private sealed class LightService : SingletonInstance<LightService>;
+
+    [Fact]
+    public void The_lighter_singleton_publishes_the_first_keeps_later_copies_and_nothing_across_loads()
+    {
+        SingletonInstance<LightService>.ResetClassState();
+        var runner = Start(0, new SceneEntry("First", _ =>
+            {
+                new SceneObject("Light").AddComponent<LightService>();
+                new SceneObject("Light copy").AddComponent<LightService>();
+            }),
+            new SceneEntry("Second", Empty));
+        var first = LightService.instance;
+        var copy = SceneObject.Find("Light copy")!.GetComponent<LightService>();
+
+        Assert.NotNull(first);
+        Assert.NotSame(first, copy);
+        Assert.Same(first, LightService.Instance);
+        runner.Step();
+        Assert.True(copy!.IsAlive);
+
+        Scenes.Load(1);
+        runner.Step();
+
+        Assert.False(first!.IsAlive);
     }
 
     [Fact]

@@ -10,10 +10,11 @@ public class FinishTests : GameTestBase
 {
     private TestLevel _level = null!;
     private int _placed;
+    private AudioManager _sounds = null!;
 
     private void StartRunning(bool stacking = false, bool superhero = false)
     {
-        _level = new TestLevel { Stacking = stacking, Superhero = superhero };
+        _level = new TestLevel { Stacking = stacking, Superhero = superhero, Extra = _ => _sounds = AddSoundLibrary("Inair") };
         Start(_level.Build);
         Runner.FrameSeconds = Clock.PhysicsStepSeconds;
         Runner.Step();
@@ -47,6 +48,7 @@ public class FinishTests : GameTestBase
         Assert.True(_level.Girl1.GetComponent<Animator>()!.ApplyRootMotion);
         Assert.Equal(dance, Dance(_level.Girl1));
         Assert.Equal(dance, Dance(_level.Girl2));
+        Assert.True(IsPlaying(_sounds, "Inair"));
 
         RunFor(0.48);
         Assert.Equal(0, _placed);
@@ -102,6 +104,21 @@ public class FinishTests : GameTestBase
     }
 
     [Fact]
+    public void A_hero_whose_level_is_reloaded_before_it_hides_leaves_the_new_player_shown()
+    {
+        StartRunning(superhero: true);
+        _level.Enter(TestLevel.Zone("End", Vector3.Zero));
+        _level.Enter(TestLevel.Zone("SuperHeroEndpoint", Vector3.Zero));
+
+        TrackRunner.Engine.SceneManagement.Scenes.Reload();
+        RunFor(0.5);
+
+        Assert.Equal(2, _level.Builds);
+        Assert.True(_level.Player.SceneObject.ActiveSelf);
+        Assert.Empty(Logs.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_jersey_stand_gives_its_own_pose_without_handle_lift_or_new_parent()
     {
         StartRunning(stacking: true);
@@ -111,6 +128,7 @@ public class FinishTests : GameTestBase
         var stand = new Vector3(-1, 0, 40);
 
         _level.Enter(TestLevel.Zone("Jersey", Vector3.Zero, landing: stand));
+        Assert.False(IsPlaying(_sounds, "Inair"));
         RunFor(0.6);
 
         Assert.Equal(1, _placed);

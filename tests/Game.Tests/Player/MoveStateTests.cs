@@ -11,12 +11,18 @@ public class MoveStateTests : GameTestBase
     private PositionProbe _probe = null!;
 
     /// <summary>A level whose run has started, with frames as long as a physics step.</summary>
+    private AudioManager _sounds = null!;
+
     private void StartRunning(bool superhero = false)
     {
         _level = new TestLevel
         {
             Superhero = superhero,
-            Extra = l => _probe = new SceneObject("Probe").AddComponent<PositionProbe>(),
+            Extra = l =>
+            {
+                _probe = new SceneObject("Probe").AddComponent<PositionProbe>();
+                _sounds = AddSoundLibrary("BGM", "Walk", "Money");
+            },
         };
         Start(_level.Build);
         Runner.FrameSeconds = Clock.PhysicsStepSeconds;
@@ -94,16 +100,42 @@ public class MoveStateTests : GameTestBase
     {
         StartRunning(superhero);
         var raised = new List<string>();
-        MoveState.ONend += () => raised.Add("ONend");
-        MoveState.OnEndBonous += () => raised.Add("OnEndBonous");
-        MoveState.INprinter += () => raised.Add("INprinter");
-        MoveState.ReversTheStacktotop += () => raised.Add("ReversTheStacktotop");
+        var statesAtRaise = new List<Type?>();
+        void Record(string name)
+        {
+            raised.Add(name);
+            statesAtRaise.Add(PlayerController.CurrentState?.GetType());
+        }
+        MoveState.ONend += () => Record("ONend");
+        MoveState.OnEndBonous += () => Record("OnEndBonous");
+        MoveState.INprinter += () => Record("INprinter");
+        MoveState.ReversTheStacktotop += () => Record("ReversTheStacktotop");
         var zone = TestLevel.Zone(tag, new Vector3(0, 1, 5), landing: new Vector3(0, 0, 8));
 
         _level.Enter(zone);
 
         Assert.IsType(expectedState, PlayerController.CurrentState);
         Assert.Equal(expectedEvent is null ? [] : [expectedEvent], raised);
+        // Each event goes out before the state hands over.
+        Assert.All(statesAtRaise, state => Assert.Equal(typeof(MoveState), state));
+    }
+
+    // The walk pauses at a finish only when the player carries the dancers; money plays its own sound.
+    [Theory]
+    [InlineData("End", true, false, false)]
+    [InlineData("End", false, true, false)]
+    [InlineData("SignBoards", true, false, false)]
+    [InlineData("Dollor", true, true, true)]
+    [InlineData("Speed", true, true, false)]
+    public void Zones_pause_the_walk_or_play_the_money_sound(string tag, bool girls, bool walking, bool money)
+    {
+        StartRunning();
+        _level.Player.girls = girls;
+        _sounds.Play("Walk");
+
+        _level.Enter(TestLevel.Zone(tag, Vector3.Zero));
+
+        Assert.Equal((walking, money), (IsPlaying(_sounds, "Walk"), IsPlaying(_sounds, "Money")));
     }
 
     [Fact]
@@ -162,6 +194,21 @@ public class MoveStateTests : GameTestBase
 
         Assert.True(lowest < startHeight - 1, $"the second dip goes below the first ({lowest})");
         Assert.Equal(startHeight, _level.Player.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_dip_whose_level_is_reloaded_before_its_return_leaves_the_new_player_alone()
+    {
+        StartRunning();
+        var oldPlayer = _level.Player;
+        _level.Enter(TestLevel.Zone("Water", Vector3.Zero));
+
+        TrackRunner.Engine.SceneManagement.Scenes.Reload();
+        RunFor(1);
+
+        Assert.NotSame(oldPlayer, _level.Player);
+        Assert.Equal(1f, _level.Player.Transform.Position.Y, 5);
+        Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
     [Fact]

@@ -24,7 +24,31 @@ public class AnalyticsHookTests : GameTestBase
         Assert.False(copy!.IsAlive);
         Assert.Same(first, GAScript.Instance);
         Assert.True(first.IsAlive);
-        Assert.Equal(new[] { new AnalyticsCall(AnalyticsEvent.Initialize) }, AnalyticsSent.Calls);
+        // the copy still asks the service to start before it is gone
+        Assert.Equal(new[] { new AnalyticsCall(AnalyticsEvent.Initialize), new AnalyticsCall(AnalyticsEvent.Initialize) },
+            AnalyticsSent.Calls);
+    }
+
+    [Fact]
+    public void Each_retry_reports_a_failure_and_the_reloaded_level_reports_its_start_again()
+    {
+        Saved.SetInt("Level", 12);
+        Start(0,
+            new SceneEntry("Boot", _ => new SceneObject("GA").AddComponent<GAScript>()),
+            new SceneEntry("Level", _ => new SceneObject("Canvas").AddComponent<GameCanvas>()));
+        Runner.LoadScene(1);
+        Runner.Step();
+
+        for (int i = 0; i < 3; i++)
+        {
+            GameCanvas.game!.Retry();
+            Runner.Step(2);
+        }
+
+        var start = new AnalyticsCall(AnalyticsEvent.ProgressionStart, "12");
+        var fail = new AnalyticsCall(AnalyticsEvent.ProgressionFail, "12");
+        Assert.Equal(new[] { start, fail, start, fail, start, fail, start },
+            AnalyticsSent.Calls.Where(c => c.Event != AnalyticsEvent.Initialize));
     }
 
     [Fact]
@@ -64,7 +88,7 @@ public class AnalyticsHookTests : GameTestBase
         var script = new SceneObject("FB").AddComponent<FaceBookScript>();
         script.LevelFailed("3");
 
-        Assert.Contains("Failed to Initialize the Facebook SDK", Logs.Messages(LogLevel.Debug));
+        Assert.Contains("Failed to Initialize the Facebook SDK", Logs.Messages(LogLevel.Info));
         Assert.DoesNotContain(Social.Calls, c => c.Request == SocialRequest.ActivateApp);
         Assert.Equal("LevelFailed", Social.Calls[^1].EventName);
     }

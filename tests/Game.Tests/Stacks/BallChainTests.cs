@@ -98,6 +98,7 @@ public class BallChainTests : GameTestBase
     public void Touching_a_track_item_takes_it_into_the_chain()
     {
         StartChain();
+        var heard = SoundLibrary("Pickup");
         var holder = new SceneObject("Holder");
         holder.Transform.Position = new Vector3(0, 0, 20);
         var item = Item("Clone", new Vector3(0.3f, 0, 20.4f));
@@ -113,6 +114,7 @@ public class BallChainTests : GameTestBase
         Assert.Equal([Head, item.Transform], _chain.Balls);
         Assert.Contains("Clone", Logs.Messages(LogLevel.Info));
         Assert.Contains(Vibrations.Calls, c => c.Milliseconds == 30);
+        Assert.Equal(["Pickup"], Started(heard));
     }
 
     [Fact]

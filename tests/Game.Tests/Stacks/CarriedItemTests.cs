@@ -72,19 +72,19 @@ public class CarriedItemTests : GameTestBase
 
     // Rows in the order the item tests a zone's tag.
     [Theory]
-    [InlineData("Clone", true, true, true)]
-    [InlineData("Sell", false, false, true)]
-    [InlineData("Fall", false, true, true)]
-    [InlineData("Dollor", true, true, false)]
-    [InlineData("SignBoards", false, false, true)]
-    [InlineData("Jersey", false, false, true)]
-    [InlineData("Water", true, true, false)]
-    [InlineData("Moveup", true, true, true)]
-    [InlineData("Zoom", true, true, false)]
-    [InlineData("Knife", false, false, false)]
-    [InlineData("Printer", false, false, false)]
-    [InlineData("Top", false, false, false)]
-    public void Each_zone_tag_acts_on_the_item_whether_it_is_enabled_or_not(string tag, bool staysInChain, bool staysEnabled, bool vibrates)
+    [InlineData("Clone", true, true, true, "Pickup")]
+    [InlineData("Sell", false, false, true, "Skip,Inair")]
+    [InlineData("Fall", false, true, true, "")]
+    [InlineData("Dollor", true, true, false, "Money")]
+    [InlineData("SignBoards", false, false, true, "Inair")]
+    [InlineData("Jersey", false, false, true, "")]
+    [InlineData("Water", true, true, false, "Liquid")]
+    [InlineData("Moveup", true, true, true, "")]
+    [InlineData("Zoom", true, true, false, "")]
+    [InlineData("Knife", false, false, false, "")]
+    [InlineData("Printer", false, false, false, "")]
+    [InlineData("Top", false, false, false, "")]
+    public void Each_zone_tag_acts_on_the_item_whether_it_is_enabled_or_not(string tag, bool staysInChain, bool staysEnabled, bool vibrates, string sounds)
     {
         foreach (bool enabledBefore in new[] { true, false })
         {
@@ -92,6 +92,7 @@ public class CarriedItemTests : GameTestBase
             _reachedEnd = 0;
             var item = StartWithItem();
             item.Enabled = enabledBefore;
+            var heard = SoundLibrary("Pickup", "Skip", "Inair", "Money", "Liquid");
             var zone = Zone(tag, new Vector3(40, 0, 40), ZoneTarget);
             var loose = Item("Clone", new Vector3(-40, 0, 40), "Loose");
             int pulsesBefore = Pulses;
@@ -105,6 +106,7 @@ public class CarriedItemTests : GameTestBase
             Assert.True(staysInChain == _chain.Balls.Contains(item.Transform), context);
             Assert.True((staysEnabled && enabledBefore) == item.Enabled, context);
             Assert.True((vibrates ? 1 : 0) == Pulses - pulsesBefore, context);
+            Assert.Equal(sounds.Split(',', StringSplitOptions.RemoveEmptyEntries), Started(heard));
             CheckAtEnd(tag, item, zone, loose);
             Assert.Empty(Logs.Messages(LogLevel.Error));
         }

@@ -101,6 +101,7 @@ public class CashStackTests : GameTestBase
     [InlineData(10, Move1LocalY, "point popers:True camera:False", "chest")]
     public void The_climb_height_follows_the_count_and_each_arrival_runs_its_steps(int count, float height, params string[] events)
     {
+        var heard = SoundLibrary("Skip");
         _stack.cashcount = count;
         _stack.openchest = true;
         _stack.UsingCineCam = true;
@@ -111,6 +112,7 @@ public class CashStackTests : GameTestBase
 
         Assert.Equal(height, Height, 3);
         Assert.Equal(events, _events);
+        Assert.Equal(["Skip"], Started(heard));
         Assert.True(_stack.popers!.IsPlaying);
         Assert.True(_stack.Finalcam!.Enabled);
         Assert.Equal(0, _wins);
@@ -151,6 +153,7 @@ public class CashStackTests : GameTestBase
     [Fact]
     public void End_platforms_are_squeezed_only_once_the_climb_has_started()
     {
+        var heard = SoundLibrary("Money");
         var platform = new SceneObject("Platform") { Tag = "Endplatform" };
         platform.AddComponent<BoxCollider>();
         platform.Transform.Position = new Vector3(0, 0, 40);
@@ -158,6 +161,7 @@ public class CashStackTests : GameTestBase
         Touch(platform);
         Runner.RunSeconds(0.3);
         Assert.Equal(Vector3.One, platform.Transform.LocalScale);
+        Assert.Empty(Started(heard));
 
         CameraFollow.RaiseStartcash();
         Touch(platform);
@@ -165,6 +169,7 @@ public class CashStackTests : GameTestBase
         Assert.InRange(platform.Transform.LocalScale.X, 0.7f, 0.99f);
         Runner.RunSeconds(0.3);
         Assert.Equal(new Vector3(0.4317f, 1, 1), platform.Transform.LocalScale);
+        Assert.Equal(["Money"], Started(heard));
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public class CubeStackTests : GameTestBase
     [Fact]
     public void Cubes_are_placed_from_the_ground_up_three_tenths_apart_and_counted()
     {
+        var heard = SoundLibrary("Pickup");
         var first = Collect(new Vector3(0.5f, 2, 4));
         var second = Collect(new Vector3(-3, 7, 9));
         var third = Collect(new Vector3(8, 8, 8));
@@ -97,6 +98,7 @@ public class CubeStackTests : GameTestBase
         Assert.Equal(2, _tower._cubeListIndexCounter);
         Assert.Equal(3, Vibrations.Calls.Count(c => c.Milliseconds == 30));
         Assert.Equal(3, Logs.Messages(LogLevel.Info).Count(m => m == "Clone"));
+        Assert.Equal(["Pickup", "Pickup", "Pickup"], Started(heard));
     }
 
     [Fact]
@@ -208,8 +210,18 @@ public class CubeStackTests : GameTestBase
         Assert.True(station.Transform.GetChild(2).SceneObject.GetComponent<TrackRunner.Engine.Animation.Animator>()!.GetTrigger("Jump"));
         Assert.Contains("Triggering", Logs.Messages(LogLevel.Info));
 
-        Runner.RunSeconds(0.6);
+        float peak = float.MinValue;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Runner.Step();
+            peak = MathF.Max(peak, b.Transform.Position.Y);
+        }
 
+        // One jump of height 15 over the line from its place to the landing point.
+        Assert.InRange(peak, 15f, 16.5f);
+        var landed = new SceneObject("Landed pose").Transform;
+        landed.EulerAngles = new Vector3(0, -270, -90);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(landed.Rotation, b.Transform.Rotation)), 3);
         Assert.Null(b.GetComponent<Cube>());
         Assert.Equal(landing.X, b.Transform.Position.X, 3);
         Assert.Equal(landing.Z, b.Transform.Position.Z, 3);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using TrackRunner.Engine;
 using TrackRunner.Engine.Animation;
+using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
 
@@ -44,6 +46,23 @@ internal static class StackScene
         }
         return station;
     }
+
+    /// <summary>A sound library with a silent clip of each name, heard through a backend that records every start.</summary>
+    public static RecordingAudioBackend SoundLibrary(params string[] names)
+    {
+        var heard = new RecordingAudioBackend();
+        FrameLoop.Current.Audio = new AudioSystem(heard);
+        var holder = new SceneObject("AudioManager");
+        holder.SetActive(false);
+        var library = holder.AddComponent<AudioManager>();
+        library.sounds = names.Select(n => new Sound { name = n, clip = new AudioClip(n, 100, new float[100]) }).ToArray();
+        holder.SetActive(true);
+        return heard;
+    }
+
+    /// <summary>The clips started so far, in order.</summary>
+    public static List<string> Started(RecordingAudioBackend heard) =>
+        heard.Calls.Where(c => c.Kind == AudioCallKind.Start).Select(c => c.Clip).ToList();
 
     public static Collider ColliderOf(SceneObject body) => body.GetComponent<Collider>()!;
 

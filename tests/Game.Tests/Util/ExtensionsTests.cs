@@ -58,16 +58,17 @@ public class ExtensionsTests : GameTestBase
     }
 
     [Fact]
-    public void Picks_from_arrays_and_lists_reach_every_element()
+    public void Array_picks_never_return_the_last_element_and_list_picks_reach_every_element()
     {
         Assert.Equal("only", Extensions.GetOneFromArray(new[] { "only" }));
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal("first", Extensions.GetOneFromArray(new[] { "first", "second" })));
         var array = new[] { "a", "b", "c" };
         var list = array.ToList();
         var fromArray = Enumerable.Range(0, 200).Select(_ => Extensions.GetOneFromArray(array)).ToHashSet();
         var fromList = Enumerable.Range(0, 200).Select(_ => Extensions.GetOneFromList(list)).ToHashSet();
         var unique = Enumerable.Range(0, 200).Select(_ => Extensions.UniqueRandomInt(list)).ToHashSet();
 
-        Assert.Equal(array.ToHashSet(), fromArray);
+        Assert.Equal(new HashSet<string> { "a", "b" }, fromArray);
         Assert.Equal(array.ToHashSet(), fromList);
         Assert.Equal(array.ToHashSet(), unique);
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TrackRunner.Game.Content.Checks;
 
 /// <summary>
@@ -30,8 +32,17 @@ internal static class Travellers
     /// <summary>The travellers that can reach <paramref name="station"/> and carry one of <paramref name="tags"/>.</summary>
     public static IEnumerable<Traveller> Reaching(LoadedLevel level, CheckedObject station, params string[] tags)
     {
-        float stationEnd = station.ColliderBounds(triggersOnly: false)?.Max.Z ?? station.Transform.Position.Z;
+        var zone = station.ColliderBounds(triggersOnly: false);
+        float stationEnd = zone?.Max.Z ?? station.Transform.Position.Z;
         foreach (var t in All(level))
-            if (tags.Contains(t.Tag) && (t.IsCopy || t.Object.Transform.Position.Z <= stationEnd)) yield return t;
+            if (tags.Contains(t.Tag) && (t.IsCopy || t.Object.Transform.Position.Z <= stationEnd) && ReachesHeight(t, zone)) yield return t;
+    }
+
+    /// <summary>The runner keeps its height along the track, so a zone hung above (or sunk below) its collider
+    /// never meets it. Carried items ride where the chain lifts them, so only the player is held to its height.</summary>
+    private static bool ReachesHeight(Traveller t, (Vector3 Min, Vector3 Max)? zone)
+    {
+        if (t.Tag != "Player" || zone is not var (min, max) || t.Object.ColliderBounds(triggersOnly: false) is not var (low, high)) return true;
+        return low.Y <= max.Y && high.Y >= min.Y;
     }
 }

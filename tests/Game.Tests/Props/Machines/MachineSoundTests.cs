@@ -1,6 +1,7 @@
 using TrackRunner.Engine;
 using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Particles;
 
 namespace TrackRunner.Game.Tests.Props.Machines;
 
@@ -82,5 +83,84 @@ public class MachineSoundTests : PropTestBase
         Enter(machine, CashStack("Clone"));
 
         Assert.Equal(0, _sounds.StartsOf("finish"));
+    }
+
+    /// <summary>A sound library with a silent clip for each machine sound.</summary>
+    private static void MachineSoundLibrary()
+    {
+        var holder = new SceneObject("Sounds");
+        holder.SetActive(false);
+        var library = holder.AddComponent<AudioManager>();
+        library.sounds = new[] { "Stamp", "Rocks", "Click", "Paint", "Printer" }
+            .Select(n => new Sound { name = n, clip = new AudioClip(n, 100, new float[100]) }).ToArray();
+        holder.SetActive(true);
+    }
+
+    private IEnumerable<string> Heard(AudioCallKind kind) => _sounds.Calls.Where(c => c.Kind == kind).Select(c => c.Clip);
+
+    private Printer1 Sprayer()
+    {
+        var sprayer = Zone("Untagged").AddComponent<Printer1>();
+        sprayer.Smoke = sprayer.SceneObject.AddComponent<ParticleEffect>();
+        return sprayer;
+    }
+
+    // Each machine's animation event or contact, repeated where the machine plays its sound only once.
+    [Theory]
+    [InlineData("press stamp event", new[] { "Stamp" })]
+    [InlineData("machine stamp event", new[] { "Stamp" })]
+    [InlineData("machine wrapper event", new[] { "Rocks" })]
+    [InlineData("cutting press stamp event", new[] { "Rocks" })]
+    [InlineData("floor button stepped on", new[] { "Click" })]
+    [InlineData("sprayer entered twice", new[] { "Paint" })]
+    [InlineData("machine entered twice", new[] { "Printer" })]
+    public void Each_machine_plays_its_sound_by_name(string action, string[] expected)
+    {
+        MachineSoundLibrary();
+        var player = Body("Player");
+
+        switch (action)
+        {
+            case "press stamp event": Zone("1").AddComponent<Printer>().Onstamp(); break;
+            case "machine stamp event": Machine(finalstage: false).Onstamp(); break;
+            case "machine wrapper event": Machine(finalstage: false).chocolatewraper(); break;
+            case "cutting press stamp event": Zone("Shapecutter").AddComponent<Shapemaker>().Onstamp(); break;
+            case "floor button stepped on":
+                var button = Zone("Untagged").AddComponent<SSButton>();
+                button.Buttonmovedown = new SceneObject("pressed height").Transform;
+                Enter(button, player);
+                break;
+            case "sprayer entered twice":
+                var sprayer = Sprayer();
+                Enter(sprayer, player);
+                Enter(sprayer, player);
+                break;
+            case "machine entered twice":
+                var machine = Machine(finalstage: false);
+                Enter(machine, player);
+                Enter(machine, player);
+                break;
+        }
+
+        Assert.Equal(expected, Heard(AudioCallKind.Start));
+    }
+
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Bot", false)]
+    public void The_player_leaving_pauses_the_spray_and_machine_sounds(string leaver, bool paused)
+    {
+        MachineSoundLibrary();
+        var sprayer = Sprayer();
+        var machine = Machine(finalstage: false);
+        var player = Body("Player");
+        var other = Body(leaver);
+        Enter(sprayer, player);
+        Enter(machine, player);
+
+        Leave(sprayer, other);
+        Leave(machine, other);
+
+        Assert.Equal(paused ? ["Paint", "Printer"] : [], Heard(AudioCallKind.Pause));
     }
 }
