@@ -31,7 +31,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
             else Problem(m.Line, "key 'meta' of the scene", $"expected an object, got {m.Value.Describe()}");
         }
         var objects = scene.TryGet("objects", out var o)
-            ? ObjectList(o, SpecPath.SceneRoot, Place.Text("key 'objects' of the scene"))
+            ? ObjectList(o, WrittenPath.SceneRoot, Place.Text("key 'objects' of the scene"))
             : Missing<ObjectSpec>(scene, "objects", theScene);
         return new SceneSpec(file, name, meta, objects);
     }
@@ -44,10 +44,10 @@ internal sealed class SpecReader(string file, ProblemList problems)
             Problem(root.Line, "", $"a prefab file holds one object, got {root.Describe()}");
             return null;
         }
-        return ReadObject(obj, SpecPath.PrefabRoot);
+        return ReadObject(obj, WrittenPath.PrefabRoot);
     }
 
-    private List<ObjectSpec> ObjectList(DataProperty list, SpecPath parent, Place where)
+    private List<ObjectSpec> ObjectList(DataProperty list, WrittenPath parent, Place where)
     {
         var result = new List<ObjectSpec>(list.Value is DataArray { Items.Count: var count } ? count : 0);
         if (list.Value is not DataArray array)
@@ -64,12 +64,12 @@ internal sealed class SpecReader(string file, ProblemList problems)
         return result;
     }
 
-    private ObjectSpec ReadObject(DataObject obj, SpecPath parent)
+    private ObjectSpec ReadObject(DataObject obj, WrittenPath parent)
     {
         var anObject = Place.Text("an object");
         string? prefab = OptionalString(obj, "prefab", anObject);
         string? name = OptionalString(obj, "name", anObject);
-        var path = new SpecPath(parent, name, prefab);
+        var path = new WrittenPath(parent, name, prefab);
         var where = Place.Of(path);
 
         CheckKeys(obj, ObjectKeys, where);
@@ -252,10 +252,10 @@ internal sealed class SpecReader(string file, ProblemList problems)
     /// The path of an object as a message shows it ("/Track/Coin" in a scene, "Coin/Glow" in a prefab), put
     /// together only when a problem is reported. An unnamed prefab instance shows the prefab file's name.
     /// </summary>
-    private sealed class SpecPath(SpecPath? parent, string? name, string? prefab)
+    private sealed class WrittenPath(WrittenPath? parent, string? name, string? prefab)
     {
-        public static readonly SpecPath SceneRoot = new(null, "", null);
-        public static readonly SpecPath PrefabRoot = new(null, "", null);
+        public static readonly WrittenPath SceneRoot = new(null, "", null);
+        public static readonly WrittenPath PrefabRoot = new(null, "", null);
 
         public override string ToString()
         {
@@ -271,11 +271,11 @@ internal sealed class SpecReader(string file, ProblemList problems)
     /// Where in the file a problem is, put into words only when one is reported:
     /// <c>component 'Mover' on object '/Player'</c> is the lead "component ", the name, the link " on " and the object.
     /// </summary>
-    private readonly record struct Place(string Lead, string? Name, string Link, SpecPath? Object)
+    private readonly record struct Place(string Lead, string? Name, string Link, WrittenPath? Object)
     {
         public static Place Text(string text) => new(text, null, "", null);
 
-        public static Place Of(SpecPath path) => new("", null, "", path);
+        public static Place Of(WrittenPath path) => new("", null, "", path);
 
         /// <summary>A place about this one's object: "key 'repeat' of object '/A'".</summary>
         public Place After(string lead, string? name = null, string link = "") => new(lead, name, link, Object);

@@ -98,7 +98,7 @@ internal sealed class LevelLayout(LevelFiles files, ProblemList problems)
         return name;
     }
 
-    /// <summary>How many objects a list of specs lays out side by side (a repeat counts its copies).</summary>
+    /// <summary>How many objects a list of written objects lays out side by side (a repeat counts its copies).</summary>
     private static int CountLaidOut(IReadOnlyList<ObjectSpec> specs)
     {
         int count = 0;
