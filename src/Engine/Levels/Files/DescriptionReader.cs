@@ -3,10 +3,10 @@ using System.Numerics;
 namespace TrackRunner.Engine.Levels;
 
 /// <summary>
-/// Reads the data tree of a scene or prefab file into specs, checking keys and the shape of object properties.
+/// Reads the data tree of a scene or prefab file into descriptions, checking keys and the shape of object properties.
 /// Problems are gathered, not thrown, so one pass over a file reports everything wrong with it.
 /// </summary>
-internal sealed class SpecReader(string file, ProblemList problems)
+internal sealed class DescriptionReader(string file, ProblemList problems)
 {
     public const int MaxRepeat = 10_000;
 
@@ -14,12 +14,12 @@ internal sealed class SpecReader(string file, ProblemList problems)
     private static readonly HashSet<string> ObjectKeys =
         ["name", "tag", "active", "position", "rotation", "scale", "ui", "components", "children", "prefab", "overrides", "repeat"];
 
-    public SceneSpec ReadScene(DataNode root)
+    public SceneDescription ReadScene(DataNode root)
     {
         if (root is not DataObject scene)
         {
             Problem(root.Line, "", $"a scene file holds an object with \"name\" and \"objects\", got {root.Describe()}");
-            return new SceneSpec(file, "", DataObject.Empty(root.Line), []);
+            return new SceneDescription(file, "", DataObject.Empty(root.Line), []);
         }
         var theScene = Place.Text("the scene");
         CheckKeys(scene, SceneKeys, theScene);
@@ -32,12 +32,12 @@ internal sealed class SpecReader(string file, ProblemList problems)
         }
         var objects = scene.TryGet("objects", out var o)
             ? ObjectList(o, WrittenPath.SceneRoot, Place.Text("key 'objects' of the scene"))
-            : Missing<ObjectSpec>(scene, "objects", theScene);
-        return new SceneSpec(file, name, meta, objects);
+            : Missing<ObjectDescription>(scene, "objects", theScene);
+        return new SceneDescription(file, name, meta, objects);
     }
 
     /// <summary>A prefab file is one object; paths inside it are shown from its root's name.</summary>
-    public ObjectSpec? ReadPrefab(DataNode root)
+    public ObjectDescription? ReadPrefab(DataNode root)
     {
         if (root is not DataObject obj)
         {
@@ -47,9 +47,9 @@ internal sealed class SpecReader(string file, ProblemList problems)
         return ReadObject(obj, WrittenPath.PrefabRoot);
     }
 
-    private List<ObjectSpec> ObjectList(DataProperty list, WrittenPath parent, Place where)
+    private List<ObjectDescription> ObjectList(DataProperty list, WrittenPath parent, Place where)
     {
-        var result = new List<ObjectSpec>(list.Value is DataArray { Items.Count: var count } ? count : 0);
+        var result = new List<ObjectDescription>(list.Value is DataArray { Items.Count: var count } ? count : 0);
         if (list.Value is not DataArray array)
         {
             Problem(list.Line, where, $"expected a list of objects, got {list.Value.Describe()}");
@@ -64,7 +64,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
         return result;
     }
 
-    private ObjectSpec ReadObject(DataObject obj, WrittenPath parent)
+    private ObjectDescription ReadObject(DataObject obj, WrittenPath parent)
     {
         var anObject = Place.Text("an object");
         string? prefab = OptionalString(obj, "prefab", anObject);
@@ -83,7 +83,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
         if (prefab is null && obj.TryGet("overrides", out var stray))
             Problem(stray.Line, where, "'overrides' needs a \"prefab\" to override");
 
-        return new ObjectSpec
+        return new ObjectDescription
         {
             File = file,
             Line = obj.Line,
@@ -101,9 +101,9 @@ internal sealed class SpecReader(string file, ProblemList problems)
         };
     }
 
-    private List<ComponentSpec> ComponentList(DataProperty list, Place objectWhere)
+    private List<ComponentDescription> ComponentList(DataProperty list, Place objectWhere)
     {
-        var result = new List<ComponentSpec>(list.Value is DataArray { Items.Count: var count } ? count : 0);
+        var result = new List<ComponentDescription>(list.Value is DataArray { Items.Count: var count } ? count : 0);
         if (list.Value is not DataArray array)
         {
             Problem(list.Line, objectWhere.After("key 'components' of "), $"expected a list of components, got {list.Value.Describe()}");
@@ -120,12 +120,12 @@ internal sealed class SpecReader(string file, ProblemList problems)
             string? type = RequiredString(entry, "type", objectWhere.After("a component on "));
             if (type is null) continue;
             var where = objectWhere.After("component ", type, " on ");
-            result.Add(new ComponentSpec(file, entry.Line, type, Bool(entry, "enabled", where), FieldsOf(entry, "type")));
+            result.Add(new ComponentDescription(file, entry.Line, type, Bool(entry, "enabled", where), FieldsOf(entry, "type")));
         }
         return result;
     }
 
-    private List<OverrideSpec> Overrides(DataObject obj, Place where)
+    private List<OverrideDescription> Overrides(DataObject obj, Place where)
     {
         if (!obj.TryGet("overrides", out var o)) return [];
         if (o.Value is not DataObject map)
@@ -133,7 +133,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
             Problem(o.Line, where.After("key 'overrides' of "), $"expected an object of component types, got {o.Value.Describe()}");
             return [];
         }
-        var result = new List<OverrideSpec>(map.Properties.Count);
+        var result = new List<OverrideDescription>(map.Properties.Count);
         for (int i = 0; i < map.Properties.Count; i++)
         {
             var target = map.Properties[i];
@@ -151,12 +151,12 @@ internal sealed class SpecReader(string file, ProblemList problems)
                 Problem(target.Line, at, "an override names a component type, optionally after a child path: \"Child/Type\"");
                 continue;
             }
-            result.Add(new OverrideSpec(target.Line, child, type, Bool(fields, "enabled", at), FieldsOf(fields, null)));
+            result.Add(new OverrideDescription(target.Line, child, type, Bool(fields, "enabled", at), FieldsOf(fields, null)));
         }
         return result;
     }
 
-    private RepeatSpec? Repeat(DataObject obj, Place where)
+    private RepeatDescription? Repeat(DataObject obj, Place where)
     {
         if (!obj.TryGet("repeat", out var r)) return null;
         var at = where.After("key 'repeat' of ");
@@ -178,7 +178,7 @@ internal sealed class SpecReader(string file, ProblemList problems)
             Problem(repeat["step"]?.Line ?? repeat.Line, at, $"'step' must be [x, y, z], got {repeat["step"]?.Describe() ?? "nothing"}");
             return null;
         }
-        return new RepeatSpec(count.Value, step.Value);
+        return new RepeatDescription(count.Value, step.Value);
     }
 
     private static List<DataProperty> FieldsOf(DataObject entry, string? skip)
