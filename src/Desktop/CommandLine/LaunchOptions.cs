@@ -25,4 +25,6 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool CheckLevels { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Run the box scene that measures drawing, in place of the game's levels.</summary>
+    public bool BenchBoxes { get; init; }
 }

@@ -88,7 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private static void DrawSky(Vector3 top, Vector3 horizon, int horizonRow)
     {
-        Raylib.ClearBackground(ToColor(horizon, 1f));
+        ScreenClear.Whole(ToColor(horizon, 1f));
         if (horizonRow <= 0) return;
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), horizonRow, ToColor(top, 1f), ToColor(horizon, 1f));
     }

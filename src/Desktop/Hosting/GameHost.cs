@@ -31,8 +31,10 @@ public sealed class GameHost
 
     public GameHost(LaunchOptions options, IGameContent content, string dataFolder) : this(options, () => content, dataFolder) { }
 
-    /// <summary>The game as players start it: its level files, and the user's data folder.</summary>
-    public static GameHost Create(LaunchOptions options) => new(options, AssetContent.Locate, UserDataFolder.Resolve());
+    /// <summary>The game as players start it: its level files, and the user's data folder; or the box scene that measures drawing.</summary>
+    public static GameHost Create(LaunchOptions options) => options.BenchBoxes
+        ? new(options, new CodeContent(BoxBench.Scenes()), UserDataFolder.Resolve())
+        : new(options, AssetContent.Locate, UserDataFolder.Resolve());
 
     public int Run()
     {

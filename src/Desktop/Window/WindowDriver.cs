@@ -144,7 +144,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private void OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
+        // a run of a set number of frames is a measurement or a test: it runs as fast as it can
+        if (_settings.VSync && session.Options.Frames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var requested = session.Options.Windowed;
