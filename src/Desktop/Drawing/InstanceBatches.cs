@@ -14,15 +14,36 @@ public sealed class InstanceBatches
         public readonly Mesh Mesh = mesh;
         public readonly TrackRunner.Engine.Rendering.Material? Material = material;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
+
+        /// <summary>Each matrix's distance from the eye to the far side of its object, for the drawing order.</summary>
+        public float[] Depths = new float[16];
+
         public int Count;
 
         /// <summary>Where this frame's matrices start in the frame's upload.</summary>
         public int Start;
 
-        public void Add(in Matrix4x4 drawMatrix)
+        /// <summary>The depth of the first instance once sorted: the nearest, or the farthest after <see cref="SortFarFirst"/>.</summary>
+        public float FirstDepth => Count > 0 ? Depths[0] : float.MaxValue;
+
+        public void Add(in Matrix4x4 drawMatrix, float depth)
         {
-            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            if (Count == Matrices.Length)
+            {
+                Array.Resize(ref Matrices, Count * 2);
+                Array.Resize(ref Depths, Count * 2);
+            }
+            Depths[Count] = depth;
             Matrices[Count++] = drawMatrix;
+        }
+
+        public void SortNearFirst() => Array.Sort(Depths, Matrices, 0, Count);
+
+        public void SortFarFirst()
+        {
+            SortNearFirst();
+            Array.Reverse(Depths, 0, Count);
+            Array.Reverse(Matrices, 0, Count);
         }
     }
 

@@ -13,20 +13,16 @@ public sealed unsafe class InstancedMeshDrawer : IDisposable
     private const int MatrixBytes = 64;
     private const int GlFloat = 5126;
 
-    private readonly Shader _shader;
-    private readonly int _instanceLocation, _mvpLocation, _colorLocation, _textureLocation;
+    private readonly LitProgram _plain, _textured;
     private Matrix4x4[] _frameMatrices = new Matrix4x4[256];
     private int _frameCount;
     private uint _buffer;
     private int _bufferCapacity;
 
-    public InstancedMeshDrawer(Shader shader)
+    public InstancedMeshDrawer(LitShader shader)
     {
-        _shader = shader;
-        _instanceLocation = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-        _mvpLocation = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
-        _colorLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        _textureLocation = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        _plain = shader.Plain;
+        _textured = shader.Textured;
     }
 
     /// <summary>Starts a frame: no matrices yet.</summary>
@@ -58,26 +54,40 @@ public sealed unsafe class InstancedMeshDrawer : IDisposable
             }
             if (bytes > 0) Rlgl.UpdateVertexBuffer(_buffer, data, bytes, 0);
         }
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        int slot = 0;
-        Rlgl.SetUniform(_textureLocation, &slot, (int)ShaderUniformDataType.Int, 1);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        foreach (var program in (ReadOnlySpan<LitProgram>)[_plain, _textured])
+        {
+            Rlgl.EnableShader(program.Id);
+            Rlgl.SetUniformMatrix(program.MvpLocation, mvp);
+            int slot = 0;
+            if (program.TextureLocation >= 0) Rlgl.SetUniform(program.TextureLocation, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
     }
 
-    /// <summary>One instanced draw of <paramref name="count"/> matrices from <paramref name="start"/>; the shader stays bound.</summary>
-    public void Draw(in Mesh mesh, int start, int count, uint textureId, Raylib_cs.Color color)
+    /// <summary>
+    /// One instanced draw of <paramref name="count"/> matrices from <paramref name="start"/>, with the textured program
+    /// when <paramref name="textureId"/> is given (non-zero), else the plain one; the program stays bound.
+    /// </summary>
+    public void Draw(in Mesh mesh, int start, int count, uint textureId, Raylib_cs.Color color, bool unlit)
     {
         if (count == 0) return;
+        var program = textureId != 0 ? _textured : _plain;
+        Rlgl.EnableShader(program.Id);
         var tint = new Vector4(color.R, color.G, color.B, color.A) / 255f;
-        Rlgl.SetUniform(_colorLocation, &tint, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textureId);
+        Rlgl.SetUniform(program.ColorLocation, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        float unlitValue = unlit ? 1f : 0f;
+        Rlgl.SetUniform(program.UnlitLocation, &unlitValue, (int)ShaderUniformDataType.Float, 1);
+        if (textureId != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
+        }
 
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(_buffer);
         for (uint column = 0; column < 4; column++)
         {
-            uint location = (uint)_instanceLocation + column;
+            uint location = (uint)program.InstanceLocation + column;
             Rlgl.EnableVertexAttribute(location);
             Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, start * MatrixBytes + (int)column * 16);
             Rlgl.SetVertexAttributeDivisor(location, 1);

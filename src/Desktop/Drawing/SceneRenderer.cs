@@ -10,9 +10,12 @@ using Transform = TrackRunner.Engine.Objects.Transform;
 namespace TrackRunner.Desktop.Drawing;
 
 /// <summary>
-/// Draws what the render world holds, seen from its active view: a sky, then lit, fogged meshes (one instanced draw
-/// per mesh and material), soft round shadows under objects that ask for them, sprites and particles. Poses last
-/// written in a physics step are drawn between their last two steps; nothing of the game's state is changed.
+/// Draws what the render world holds, seen from its active view: lit, fogged meshes (one instanced draw per mesh and
+/// material), a sky, soft round shadows under objects that ask for them, sprites and particles. Poses last written in
+/// a physics step are drawn between their last two steps; nothing of the game's state is changed.
+/// A software renderer's time goes on pixels, and it skips the shading of a pixel that fails the depth test, so the
+/// solid meshes go first, near before far and without blending, and the sky is laid behind them only where nothing
+/// is; see-through meshes follow, far before near, blended over all of it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -30,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly InstanceBatches _batches = new();
     private readonly InstanceBatches.Batch _shadows;
+    private readonly List<InstanceBatches.Batch> _solid = new(), _seeThrough = new();
     private readonly InstancedMeshDrawer _drawer;
     private Scene? _lastScene;
 
@@ -38,7 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         if (!_shader.IsValid) Log.Error("The lit shader did not compile; meshes are drawn with Raylib's default shader.");
         _shadows = new InstanceBatches.Batch(_meshes.Primitive(PrimitiveMesh.Plane), null);
-        _drawer = new InstancedMeshDrawer(_shader.Shader);
+        _drawer = new InstancedMeshDrawer(_shader);
     }
 
     public FrameStats Draw(RenderWorld world, Scene activeScene, float interpolation, Vector2 viewShake)
@@ -59,16 +63,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             return stats;
         }
         var camera = CameraFor(view, interpolation, viewShake);
-        DrawSky(skyTop, horizon, HorizonRow(camera));
-        stats.DrawCalls++;
+        ScreenClear.Whole(ToColor(horizon, 1f));
 
         Raylib.BeginMode3D(camera);
         // mirroring X turns every triangle's winding around, so the faces to cull are the ones GL calls front
         Rlgl.SetCullFace(CullFront);
         _shader.SetScene(DrawSpace.Point(LightDirection), LightColor, AmbientColor, camera.Position, horizon, FogDensity);
 
-        CollectMeshes(world, interpolation, ref stats);
-        DrawBatches(ref stats);
+        CollectMeshes(world, interpolation, camera.Position, ref stats);
+        SortBatches();
+        UploadBatches();
+        DrawBatches(_solid, ref stats);
+        DrawSkyBehind(skyTop, horizon, HorizonRow(camera));
+        stats.DrawCalls++;
+        DrawBatches(_seeThrough, ref stats);
         DrawShadows(ref stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -83,8 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky: the screen cleared to the horizon colour, and a gradient from the sky's colour down to it over the rows
-    /// above the horizon only. Below the horizon the ground covers it, so drawing it there would only cost fill.
+    /// The sky with no view to lay it behind: the screen cleared to the horizon colour, and a gradient from the sky's
+    /// colour down to it over the rows above the horizon.
     /// </summary>
     private static void DrawSky(Vector3 top, Vector3 horizon, int horizonRow)
     {
@@ -92,6 +100,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (horizonRow <= 0) return;
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), horizonRow, ToColor(top, 1f), ToColor(horizon, 1f));
     }
+
+    /// <summary>
+    /// The sky's gradient over the rows above the horizon (the clear colour is the horizon's), at the far end of the
+    /// depth range: after the solid meshes it fills only the pixels they left empty. Below the horizon the ground
+    /// covers the screen, so it is not drawn there at all.
+    /// </summary>
+    private static void DrawSkyBehind(Vector3 top, Vector3 horizon, int horizonRow)
+    {
+        if (horizonRow <= 0) return;
+        float width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // z runs from 0 (near) to -1 (far) in this projection: -1 lands on the far end of the depth range exactly
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.DisableBackfaceCulling();
+        var topColor = ToColor(top, 1f);
+        var horizonColor = ToColor(horizon, 1f);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
+        Rlgl.Vertex3f(0, 0, SkyDepth);
+        Rlgl.Color4ub(horizonColor.R, horizonColor.G, horizonColor.B, 255);
+        Rlgl.Vertex3f(0, horizonRow, SkyDepth);
+        Rlgl.Vertex3f(width, horizonRow, SkyDepth);
+        Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
+        Rlgl.Vertex3f(width, 0, SkyDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    private const float SkyDepth = -1f;
 
     /// <summary>The screen row of the horizon straight ahead, a little below it for the haze; clamped to the screen.</summary>
     private static int HorizonRow(Camera3D camera)
@@ -132,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    private void CollectMeshes(RenderWorld world, float interpolation, ref FrameStats stats)
+    private void CollectMeshes(RenderWorld world, float interpolation, Vector3 eye, ref FrameStats stats)
     {
         _batches.Clear();
         _shadows.Count = 0;
@@ -143,10 +185,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = renderer.CustomMesh is { } asset
                 ? _batches.For(-1, asset, _meshes.Asset(asset), renderer.Material)
                 : _batches.For((int)renderer.Mesh, null, _meshes.Primitive(renderer.Mesh), renderer.Material);
-            batch.Add(DrawSpace.ForGpu(matrix));
+            float meshHeight = renderer.CustomMesh is null && renderer.Mesh == PrimitiveMesh.Capsule ? 2f : 1f;
+            var drawMatrix = DrawSpace.ForGpu(matrix);
+            batch.Add(drawMatrix, FarSide(drawMatrix, meshHeight, eye));
             stats.DrawnObjects++;
-            if (renderer.CastsShadow) _shadows.Add(DrawSpace.ForGpu(ShadowMatrix(matrix, renderer.CustomMesh is null && renderer.Mesh == PrimitiveMesh.Capsule ? 2f : 1f)));
+            if (renderer.CastsShadow) _shadows.Add(DrawSpace.ForGpu(ShadowMatrix(matrix, meshHeight)), 0f);
         }
+    }
+
+    /// <summary>
+    /// How far the far side of an object's bounds is from the eye. Sorting on it puts small near things first and
+    /// big ground and track pieces, which hide nothing, after them.
+    /// </summary>
+    private static float FarSide(in Matrix4x4 drawMatrix, float meshHeight, Vector3 eye)
+    {
+        float x = new Vector3(drawMatrix.M11, drawMatrix.M12, drawMatrix.M13).LengthSquared();
+        float y = new Vector3(drawMatrix.M21, drawMatrix.M22, drawMatrix.M23).LengthSquared() * meshHeight * meshHeight;
+        float z = new Vector3(drawMatrix.M31, drawMatrix.M32, drawMatrix.M33).LengthSquared();
+        return Vector3.Distance(drawMatrix.Translation, eye) + 0.5f * MathF.Sqrt(x + y + z);
     }
 
     /// <summary>A flat disc a little wider than the object, just above the ground at its feet.</summary>
@@ -160,24 +216,62 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.CreateScale(width, 1f, depth) * Matrix4x4.CreateTranslation(centre.X, centre.Y - halfHeight + 0.02f, centre.Z);
     }
 
-    private void DrawBatches(ref FrameStats stats)
+    /// <summary>Solid batches near first, each's objects near first; see-through ones far first, likewise.</summary>
+    private void SortBatches()
     {
+        _solid.Clear();
+        _seeThrough.Clear();
         var batches = _batches.All;
-        _drawer.Begin();
-        for (int i = 0; i < batches.Count; i++) batches[i].Start = _drawer.Add(batches[i].Matrices.AsSpan(0, batches[i].Count));
-        _shadows.Start = _drawer.Add(_shadows.Matrices.AsSpan(0, _shadows.Count));
-        _drawer.Upload();
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.Count == 0) continue;
+            if (IsSolid(batch.Material))
+            {
+                batch.SortNearFirst();
+                _solid.Add(batch);
+            }
+            else
+            {
+                batch.SortFarFirst();
+                _seeThrough.Add(batch);
+            }
+        }
+        _solid.Sort(NearFirst);
+        _seeThrough.Sort(FarFirst);
+    }
+
+    private static readonly Comparison<InstanceBatches.Batch> NearFirst = (a, b) => a.FirstDepth.CompareTo(b.FirstDepth);
+    private static readonly Comparison<InstanceBatches.Batch> FarFirst = (a, b) => b.FirstDepth.CompareTo(a.FirstDepth);
+
+    private bool IsSolid(Engine.Rendering.Material? material) =>
+        material is null || (material.Color.A >= 1f && (material.Texture is not { } image || _textures.IsOpaque(image)));
+
+    /// <summary>Every matrix of the frame, shadows' too, in one upload.</summary>
+    private void UploadBatches()
+    {
+        _drawer.Begin();
+        for (int i = 0; i < _solid.Count; i++) _solid[i].Start = _drawer.Add(_solid[i].Matrices.AsSpan(0, _solid[i].Count));
+        for (int i = 0; i < _seeThrough.Count; i++) _seeThrough[i].Start = _drawer.Add(_seeThrough[i].Matrices.AsSpan(0, _seeThrough[i].Count));
+        _shadows.Start = _drawer.Add(_shadows.Matrices.AsSpan(0, _shadows.Count));
+        _drawer.Upload();
+    }
+
+    /// <summary>The batches in their order; solid ones (the first list) are drawn without blending.</summary>
+    private void DrawBatches(List<InstanceBatches.Batch> batches, ref FrameStats stats)
+    {
+        bool solid = ReferenceEquals(batches, _solid);
+        if (solid) Rlgl.DisableColorBlend();
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
             var material = batch.Material;
             var tint = material?.Color ?? Engine.Color.White;
-            _shader.SetUnlit(material?.Emissive ?? false);
-            var texture = material?.Texture is { } image ? _textures.Of(image) : _textures.White;
-            _drawer.Draw(batch.Mesh, batch.Start, batch.Count, texture.Id, ToColor(tint));
+            uint texture = material?.Texture is { } image ? _textures.Of(image).Id : 0;
+            _drawer.Draw(batch.Mesh, batch.Start, batch.Count, texture, ToColor(tint), material?.Emissive ?? false);
             stats.DrawCalls++;
         }
+        if (solid) Rlgl.EnableColorBlend();
         _drawer.End();
     }
 
@@ -186,8 +280,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
-        _shader.SetUnlit(true);
-        _drawer.Draw(_shadows.Mesh, _shadows.Start, _shadows.Count, _textures.SoftDisc.Id, new Raylib_cs.Color(0, 0, 0, (int)(255 * ShadowOpacity)));
+        _drawer.Draw(_shadows.Mesh, _shadows.Start, _shadows.Count, _textures.SoftDisc.Id, new Raylib_cs.Color(0, 0, 0, (int)(255 * ShadowOpacity)), unlit: true);
         _drawer.End();
         Rlgl.EnableDepthMask();
         stats.DrawCalls++;

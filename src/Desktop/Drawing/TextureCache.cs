@@ -6,7 +6,7 @@ namespace TrackRunner.Desktop.Drawing;
 /// <summary>GPU textures for the game's images, uploaded once and again whenever an image's pixels change.</summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<ImageAsset, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ImageAsset, (Texture2D Texture, int Version, bool Opaque)> _textures = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
     {
@@ -25,14 +25,20 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>A disc fading from white at its centre to clear at its rim: shadows and particles.</summary>
     public Texture2D SoftDisc { get; }
 
-    public Texture2D Of(ImageAsset image)
+    public Texture2D Of(ImageAsset image) => Entry(image).Texture;
+
+    /// <summary>Whether every pixel of the image is fully opaque, so surfaces showing it need no blending.</summary>
+    public bool IsOpaque(ImageAsset image) => Entry(image).Opaque;
+
+    private (Texture2D Texture, int Version, bool Opaque) Entry(ImageAsset image)
     {
         if (_textures.TryGetValue(image, out var entry))
         {
-            if (entry.Version == image.Version) return entry.Texture;
+            if (entry.Version == image.Version) return entry;
             fixed (byte* pixels = image.Pixels) Raylib.UpdateTexture(entry.Texture, pixels);
-            _textures[image] = (entry.Texture, image.Version);
-            return entry.Texture;
+            entry = (entry.Texture, image.Version, AllOpaque(image.Pixels));
+            _textures[image] = entry;
+            return entry;
         }
         Texture2D texture;
         fixed (byte* pixels = image.Pixels)
@@ -41,13 +47,21 @@ public sealed unsafe class TextureCache : IDisposable
             texture = Raylib.LoadTextureFromImage(raw);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _textures[image] = (texture, image.Version);
-        return texture;
+        entry = (texture, image.Version, AllOpaque(image.Pixels));
+        _textures[image] = entry;
+        return entry;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void Dispose()
     {
-        foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
+        foreach (var (texture, _, _) in _textures.Values) Raylib.UnloadTexture(texture);
         _textures.Clear();
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(SoftDisc);
