@@ -185,6 +185,7 @@ public class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        FrameLoop.Current.Lifecycle.HierarchyChanged();
         FrameLoop.Current.Scenes.OnParentChanged(SceneObject, parent?.SceneObject);
 
         if (keepWorldPosition)
@@ -209,12 +210,14 @@ public class Transform : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        FrameLoop.Current.Lifecycle.HierarchyChanged();
     }
 
     internal void DetachFromParentSilently()
     {
         _parent?._children.Remove(this);
         _parent = null;
+        FrameLoop.Current.Lifecycle.HierarchyChanged();
     }
 
     internal List<Transform> ChildList => _children;
