@@ -95,9 +95,9 @@ public sealed class LevelFileLoader
         var problems = new ProblemList();
         string relative = _files.Relative(path);
         var root = _files.Read(relative, _files.Shown(relative), 1, "", problems);
-        var spec = root is null ? null : new SpecReader(_files.Shown(relative), problems).ReadScene(root);
+        var description = root is null ? null : new DescriptionReader(_files.Shown(relative), problems).ReadScene(root);
         problems.ThrowIfAny();
-        return spec!.Meta;
+        return description!.Meta;
     }
 
     private List<(string Path, int Line)> ReadBuildList(ProblemList problems)
@@ -122,7 +122,7 @@ public sealed class LevelFileLoader
         string shown = _files.Shown(path);
         var root = _files.Read(path, shown, 1, "", problems);
         if (root is null) return null;
-        var scene = new SpecReader(shown, problems).ReadScene(root);
+        var scene = new DescriptionReader(shown, problems).ReadScene(root);
         var meta = scene.Meta;
         var layout = new LevelLayout(_files, problems);
         var roots = layout.LayOut(scene.Objects); // past this point only field values of the file's tree stay reachable

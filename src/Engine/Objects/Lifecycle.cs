@@ -60,6 +60,14 @@ public sealed class Lifecycle
         else if (owner.ActiveInHierarchyCached) CreateAndEnable(c);
     }
 
+    /// <summary>Makes room for objects and components about to be created (see <c>SceneManager.ExpectBuild</c>).</summary>
+    internal void Expect(int objects, int components)
+    {
+        _objects.EnsureCapacity(_objects.Count + objects);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + components);
+        if (_deferDepth > 0) _deferredCreation.EnsureCapacity(_deferredCreation.Count + components);
+    }
+
     // ----- deferral while a scene or a copy is being built -----
 
     /// <summary>While deferred, new components get no creation step until <see cref="EndDeferral"/>.</summary>

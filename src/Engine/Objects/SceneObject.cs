@@ -8,7 +8,7 @@ public sealed class SceneObject : ILiveTarget
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private string _tag = Untagged;
 
@@ -30,12 +30,14 @@ public sealed class SceneObject : ILiveTarget
     /// <summary>
     /// Creates an object straight under <paramref name="parent"/>, in the parent's scene: what creating it and then
     /// calling <c>SetParent(parent, keepWorldPosition: false)</c> leads to, without passing through the scene's root
-    /// list. For builders (levels, copies) that hold the creation steps back until the whole tree stands.
+    /// list. For builders (levels, copies) that hold the creation steps back until the whole tree stands; they know
+    /// how many components the object gets, its transform included.
     /// </summary>
-    internal SceneObject(string name, Transform transform, Transform? parent)
+    internal SceneObject(string name, Transform transform, Transform? parent, int componentCount = 4)
     {
         Name = name;
         Transform = transform;
+        _components = new List<Component>(componentCount);
         FrameLoop.Current.Lifecycle.RegisterObject(this, parent?.SceneObject);
         transform.Attach(this);
         if (parent is not null) transform.AttachUnder(parent);

@@ -43,7 +43,7 @@ internal static class TemplateCopier
     private static SceneObject CopyObject(SceneObject source, Dictionary<object, object> map, Transform? parent)
     {
         var transform = (Transform)Activator.CreateInstance(source.Transform.GetType())!;
-        var copy = new SceneObject(source.Name, transform, parent) { Tag = source.Tag };
+        var copy = new SceneObject(source.Name, transform, parent, source.ComponentList.Count) { Tag = source.Tag };
         map[source] = copy;
         map[source.Transform] = transform;
         transform.CopyPoseFrom(source.Transform);

@@ -12,28 +12,25 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    private List<Transform>? _children; // made with the first child: most objects of a level are leaves
 
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
-    // Interpolation for drawing: the local pose before the first write of the latest physics step that wrote it.
-    private long _physicsWriteStep = -1;
+    // Interpolation for drawing; the earlier pose is kept only for transforms a physics step has written.
     private bool _lastWriteInPhysics;
-    private Vector3 _prevLocalPosition;
-    private Quaternion _prevLocalRotation = Quaternion.Identity;
-    private Vector3 _prevLocalScale = Vector3.One;
+    private PhysicsPose? _physicsPose;
 
     public Transform? Parent => _parent;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     public Transform GetChild(int index)
     {
-        if ((uint)index >= (uint)_children.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {_children.Count} children; there is no child {index}.");
-        return _children[index];
+        if ((uint)index >= (uint)ChildCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {ChildCount} children; there is no child {index}.");
+        return _children![index];
     }
 
     public Transform Root
@@ -182,9 +179,9 @@ public class Transform : Component
         var worldRotation = Rotation;
         var worldScale = LossyScale;
 
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         FrameLoop.Current.Lifecycle.HierarchyChanged();
         FrameLoop.Current.Scenes.OnParentChanged(SceneObject, parent?.SceneObject);
 
@@ -209,18 +206,23 @@ public class Transform : Component
     internal void AttachUnder(Transform parent)
     {
         _parent = parent;
-        parent._children.Add(this);
+        parent.AddChild(this);
         FrameLoop.Current.Lifecycle.HierarchyChanged();
     }
 
     internal void DetachFromParentSilently()
     {
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = null;
         FrameLoop.Current.Lifecycle.HierarchyChanged();
     }
 
-    internal List<Transform> ChildList => _children;
+    private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
+
+    /// <summary>The children in order, for walks over the hierarchy; never written through.</summary>
+    internal List<Transform> ChildList => _children ?? NoChildren;
+
+    private static readonly List<Transform> NoChildren = new(0);
 
     // ----- drawing support -----
 
@@ -231,9 +233,9 @@ public class Transform : Component
     public Matrix4x4 DrawMatrix(float alpha)
     {
         var local = _lastWriteInPhysics
-            ? Compose(Vector3.Lerp(_prevLocalPosition, _localPosition, alpha),
-                      Quaternion.Slerp(_prevLocalRotation, _localRotation, alpha),
-                      Vector3.Lerp(_prevLocalScale, _localScale, alpha))
+            ? Compose(Vector3.Lerp(_physicsPose!.Position, _localPosition, alpha),
+                      Quaternion.Slerp(_physicsPose.Rotation, _localRotation, alpha),
+                      Vector3.Lerp(_physicsPose.Scale, _localScale, alpha))
             : Compose(_localPosition, _localRotation, _localScale);
         return _parent is null ? local : local * _parent.DrawMatrix(alpha);
     }
@@ -243,13 +245,14 @@ public class Transform : Component
         var loop = FrameLoop.Current;
         if (loop.CurrentStep == StepKind.Physics)
         {
-            if (_physicsWriteStep != loop.PhysicsStepCount)
+            var pose = _physicsPose ??= new PhysicsPose();
+            if (pose.WriteStep != loop.PhysicsStepCount)
             {
                 // First write of this step: the pose now is where the previous step left it.
-                _prevLocalPosition = _localPosition;
-                _prevLocalRotation = _localRotation;
-                _prevLocalScale = _localScale;
-                _physicsWriteStep = loop.PhysicsStepCount;
+                pose.Position = _localPosition;
+                pose.Rotation = _localRotation;
+                pose.Scale = _localScale;
+                pose.WriteStep = loop.PhysicsStepCount;
             }
             _lastWriteInPhysics = true;
         }
@@ -263,14 +266,20 @@ public class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
+        MarkChildrenDirty();
     }
 
-    private void MarkDirtyFromParent()
+    private void MarkChildrenDirty()
     {
-        if (_worldDirty) return;
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
+        var children = _children;
+        if (children is null) return;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child._worldDirty) continue;
+            child._worldDirty = true;
+            child.MarkChildrenDirty();
+        }
     }
 
     private void RefreshWorld()
@@ -301,5 +310,14 @@ public class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+    }
+
+    /// <summary>The local pose a physics step started from, and which step that was.</summary>
+    private sealed class PhysicsPose
+    {
+        public long WriteStep = -1;
+        public Vector3 Position;
+        public Quaternion Rotation = Quaternion.Identity;
+        public Vector3 Scale = Vector3.One;
     }
 }

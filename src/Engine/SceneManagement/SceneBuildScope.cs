@@ -24,6 +24,8 @@ public sealed class SceneBuildScope : IDisposable
 
     internal void Track(SceneObject obj) => _built.Add(obj);
 
+    internal void ExpectMore(int objects) => _built.EnsureCapacity(_built.Count + objects);
+
     /// <summary>Forgets every object built in this scope without running any of their steps.</summary>
     public void Abort()
     {

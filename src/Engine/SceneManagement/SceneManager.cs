@@ -145,6 +145,16 @@ public sealed class SceneManager
 
     private readonly Stack<SceneBuildScope?> _scopeStack = new();
 
+    /// <summary>
+    /// Tells the build under way how many objects and components (transforms included) are coming, so a long level
+    /// grows its lists once instead of doubling them all the way up.
+    /// </summary>
+    internal void ExpectBuild(int objects, int components)
+    {
+        _scope?.ExpectMore(objects);
+        if (_buildTarget is { IsTemplateStore: false }) _loop.Lifecycle.Expect(objects, components);
+    }
+
     internal void EndBuild(SceneBuildScope scope, Scene? previousTarget, List<SceneObject> built, bool aborted)
     {
         _buildTarget = previousTarget;

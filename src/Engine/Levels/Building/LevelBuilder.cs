@@ -7,47 +7,58 @@ namespace TrackRunner.Engine.Levels;
 
 /// <summary>
 /// Builds checked objects: first every object and component in file order, then every field value, so references
-/// between them find their targets. The caller holds the creation steps back until the whole level is built.
+/// between them find their targets. Each plan keeps what was made from it. The caller holds the creation steps
+/// back until the whole level is built.
 /// </summary>
 internal sealed class LevelBuilder(Func<string, SceneObject> templates)
 {
-    private readonly Dictionary<PlannedObject, SceneObject> _built = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(PlannedComponent Plan, Component Instance)> _components = new();
-
     private readonly List<PlannedObject> _roots = new();
 
     /// <summary>Makes the objects and their components, in file order, with no field written yet.</summary>
     public List<SceneObject> Create(IReadOnlyList<PlannedObject> roots)
     {
+        int objects = 0, components = 0;
+        for (int i = 0; i < roots.Count; i++) Count(roots[i], ref objects, ref components);
+        FrameLoop.Current.Scenes.ExpectBuild(objects, components);
+
         var result = new List<SceneObject>(roots.Count);
-        foreach (var root in roots) result.Add(Create(root, parent: null));
+        for (int i = 0; i < roots.Count; i++) result.Add(Create(roots[i], parent: null));
         _roots.AddRange(roots);
         return result;
     }
 
-    /// <summary>Writes every field, then switches off the objects the file marks inactive.</summary>
+    /// <summary>Writes every field (in the order the components were made), then switches off the objects the file marks inactive.</summary>
     public void WriteFields()
     {
-        foreach (var (plan, instance) in _components) WriteFields(plan, instance);
+        foreach (var root in _roots) WriteFields(root);
         foreach (var root in _roots) Deactivate(root);
+    }
+
+    /// <summary>Objects and components (transforms included) a plan makes.</summary>
+    private static void Count(PlannedObject plan, ref int objects, ref int components)
+    {
+        objects++;
+        components += 1 + plan.Components.Count;
+        for (int i = 0; i < plan.Children.Count; i++) Count(plan.Children[i], ref objects, ref components);
     }
 
     private SceneObject Create(PlannedObject plan, Transform? parent)
     {
-        var obj = new SceneObject(plan.Name, plan.Ui ? new RectTransform() : new Transform(), parent);
-        _built[plan] = obj;
+        var obj = new SceneObject(plan.Name, plan.Ui ? new RectTransform() : new Transform(), parent, componentCount: 1 + plan.Components.Count);
+        plan.Built = obj;
         if (plan.Tag is not null) obj.Tag = plan.Tag;
         var t = obj.Transform;
         t.LocalPosition = plan.Position;
         t.LocalEulerAngles = plan.Rotation;
         t.LocalScale = plan.Scale;
 
-        foreach (var c in plan.Components)
+        for (int i = 0; i < plan.Components.Count; i++)
         {
+            var c = plan.Components[i];
             var type = c.Type!;
             if (type == typeof(RectTransform))
             {
-                _components.Add((c, t));
+                c.Built = t;
                 continue;
             }
             Component instance;
@@ -61,27 +72,36 @@ internal sealed class LevelBuilder(Func<string, SceneObject> templates)
             }
             instance.Enabled = c.Enabled;
             obj.AddComponent(instance);
-            _components.Add((c, instance));
+            c.Built = instance;
         }
-        foreach (var child in plan.Children) Create(child, t);
+        for (int i = 0; i < plan.Children.Count; i++) Create(plan.Children[i], t);
         return obj;
     }
 
-    private void Deactivate(PlannedObject plan)
+    private static SceneObject BuiltFrom(PlannedObject plan) =>
+        plan.Built ?? throw new InvalidOperationException($"{plan.Where} has not been built");
+
+    private static void Deactivate(PlannedObject plan)
     {
-        if (!plan.Active) _built[plan].SetActive(false);
-        foreach (var child in plan.Children) Deactivate(child);
+        if (!plan.Active) BuiltFrom(plan).SetActive(false);
+        for (int i = 0; i < plan.Children.Count; i++) Deactivate(plan.Children[i]);
     }
 
-    private void WriteFields(PlannedComponent plan, Component instance)
+    private void WriteFields(PlannedObject plan)
     {
-        foreach (var (field, value) in plan.Values) field.SetValue(instance, Materialise(value));
+        for (int i = 0; i < plan.Components.Count; i++)
+        {
+            var c = plan.Components[i];
+            var instance = c.Built!;
+            foreach (var (field, value) in c.Values) field.SetValue(instance, Materialise(value));
+        }
+        for (int i = 0; i < plan.Children.Count; i++) WriteFields(plan.Children[i]);
     }
 
     private object? Materialise(PlannedValue value) => value switch
     {
         PlainValue p => p.Value,
-        ObjectReference r => Pick(_built[r.Target], r.FieldType),
+        ObjectReference r => Pick(BuiltFrom(r.Target), r.FieldType),
         TemplateReference t => Pick(templates(t.Path), t.FieldType),
         ListValue l => MakeList(l),
         RecordValue r => MakeRecord(r),
@@ -104,7 +124,7 @@ internal sealed class LevelBuilder(Func<string, SceneObject> templates)
             for (int i = 0; i < list.Items.Length; i++) array.SetValue(Materialise(list.Items[i]), i);
             return array;
         }
-        var result = (IList)Activator.CreateInstance(list.ListType, list.Items.Length)!;
+        var result = (IList)Activator.CreateInstance(list.ListType)!;
         foreach (var item in list.Items) result.Add(Materialise(item));
         return result;
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -58,16 +59,32 @@ public static class DataReader
 
     public static DataNode ParseFile(string fullPath, string file)
     {
-        byte[] bytes;
+        // The text is only needed while parsing: a borrowed buffer spares a long level a large array per load.
+        byte[] buffer = [];
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            int length;
+            try
+            {
+                using var handle = File.OpenHandle(fullPath);
+                long size = RandomAccess.GetLength(handle);
+                if (size > Array.MaxLength) throw new IOException("the file is too large");
+                buffer = ArrayPool<byte>.Shared.Rent((int)size);
+                length = 0;
+                int read;
+                while (length < size && (read = RandomAccess.Read(handle, buffer.AsSpan(length, (int)size - length), length)) > 0)
+                    length += read;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw Fail(file, 1, "cannot read the file: " + e.Message);
+            }
+            return Parse(buffer.AsSpan(0, length), file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            throw Fail(file, 1, "cannot read the file: " + e.Message);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        return Parse(bytes, file);
     }
 
     private static DataNode ReadValue(ref Utf8JsonReader reader, ParseState state)
@@ -181,26 +198,30 @@ public static class DataReader
     /// </summary>
     private sealed class LineMap
     {
-        private readonly List<long> _starts;
+        private readonly int[] _starts;
         private int _at;
 
         public LineMap(ReadOnlySpan<byte> text)
         {
-            _starts = [0];
-            for (int i = 0; i < text.Length; i++)
-                if (text[i] == (byte)'\n') _starts.Add(i + 1);
+            _starts = new int[text.Count((byte)'\n') + 1];
+            int line = 1, from = 0;
+            for (int i; (i = text[from..].IndexOf((byte)'\n')) >= 0;)
+            {
+                from += i + 1;
+                _starts[line++] = from;
+            }
         }
 
-        public int LastLine => _starts.Count;
+        public int LastLine => _starts.Length;
 
         public int LineOf(long offset)
         {
             if (offset < _starts[_at])
             {
-                int i = _starts.BinarySearch(offset);
+                int i = Array.BinarySearch(_starts, (int)offset);
                 return (i >= 0 ? i : ~i - 1) + 1;
             }
-            while (_at + 1 < _starts.Count && _starts[_at + 1] <= offset) _at++;
+            while (_at + 1 < _starts.Length && _starts[_at + 1] <= offset) _at++;
             return _at + 1;
         }
     }

@@ -19,10 +19,12 @@ internal sealed class LevelChecker(ComponentTypes types, ValueReader values, Pro
         values.SceneRoots = previous;
     }
 
+    // Index loops: the lists are read-only views, and a boxed enumerator per object adds up over a long level.
     private void ResolveTypes(PlannedObject obj)
     {
-        foreach (var c in obj.Components)
+        for (int i = 0; i < obj.Components.Count; i++)
         {
+            var c = obj.Components[i];
             var type = types.Find(c.TypeName, out string why);
             if (type is null) problems.Add(c.File, c.Line, c.Where, why);
             else if (type == typeof(RectTransform) && !obj.Ui)
@@ -31,15 +33,17 @@ internal sealed class LevelChecker(ComponentTypes types, ValueReader values, Pro
                 problems.Add(c.File, c.Line, c.Where, "every object has its transform; set \"position\", \"rotation\" and \"scale\" on the object");
             else c.Type = type;
         }
-        foreach (var child in obj.Children) ResolveTypes(child);
+        for (int i = 0; i < obj.Children.Count; i++) ResolveTypes(obj.Children[i]);
     }
 
     private void CheckFields(PlannedObject obj)
     {
-        foreach (var c in obj.Components)
+        for (int i = 0; i < obj.Components.Count; i++)
         {
+            var c = obj.Components[i];
             if (c.Type is null) continue;
             c.Values.Clear();
+            c.Values.EnsureCapacity(c.Fields.Count);
             foreach (var source in c.Fields)
             {
                 var p = source.Property;
@@ -53,6 +57,6 @@ internal sealed class LevelChecker(ComponentTypes types, ValueReader values, Pro
                 if (values.Read(p.Value, field.FieldType, source, where) is { } value) c.Values.Add((field, value));
             }
         }
-        foreach (var child in obj.Children) CheckFields(child);
+        for (int i = 0; i < obj.Children.Count; i++) CheckFields(obj.Children[i]);
     }
 }

@@ -2,7 +2,8 @@ namespace TrackRunner.Engine.Levels;
 
 /// <summary>
 /// Finds planned objects by the paths designers write: "/Root/Child" from the scene root, or "Child/Grandchild"
-/// from a prefab instance's root ("" or "." for the root itself).
+/// from a prefab instance's root ("" or "." for the root itself). Steps are read in place: a long level follows
+/// thousands of references.
 /// </summary>
 internal static class ObjectPaths
 {
@@ -10,10 +11,13 @@ internal static class ObjectPaths
     {
         if (path.StartsWith('/'))
         {
-            string[] parts = path[1..].Split('/');
-            int count = sceneRoots.Find(parts[0], out var first);
-            var root = One(first, count, parts[0], null, out why);
-            return root is null ? null : Walk(root, parts.AsSpan(1), out why);
+            var rest = path.AsSpan(1);
+            int cut = rest.IndexOf('/');
+            var first = cut < 0 ? rest : rest[..cut];
+            int count = sceneRoots.Find(first, out var found);
+            var root = One(found, count, first, null, out why);
+            if (root is null || cut < 0) return root;
+            return Walk(root, rest[(cut + 1)..], out why);
         }
         if (source.PrefabRoot is null)
         {
@@ -27,29 +31,31 @@ internal static class ObjectPaths
     {
         why = "";
         if (path.Length == 0 || path == ".") return root;
-        return Walk(root, path.Split('/'), out why);
+        return Walk(root, path, out why);
     }
 
-    private static PlannedObject? Walk(PlannedObject from, ReadOnlySpan<string> parts, out string why)
+    /// <summary>Follows the '/'-separated steps of <paramref name="steps"/> down from an object.</summary>
+    private static PlannedObject? Walk(PlannedObject from, ReadOnlySpan<char> steps, out string why)
     {
         why = "";
         var current = from;
-        foreach (var part in parts)
+        foreach (var range in steps.Split('/'))
         {
-            var next = One(current.Children, part, current, out why);
+            var next = One(current.Children, steps[range], current, out why);
             if (next is null) return null;
             current = next;
         }
         return current;
     }
 
-    private static PlannedObject? One(IReadOnlyList<PlannedObject> candidates, string name, PlannedObject? parent, out string why)
+    private static PlannedObject? One(IReadOnlyList<PlannedObject> candidates, ReadOnlySpan<char> name, PlannedObject? parent, out string why)
     {
         PlannedObject? found = null;
         int count = 0;
-        foreach (var c in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (c.Name != name) continue;
+            var c = candidates[i];
+            if (!name.SequenceEqual(c.Name)) continue;
             found ??= c;
             count++;
         }
@@ -57,14 +63,14 @@ internal static class ObjectPaths
     }
 
     /// <summary>The object a path step names, when exactly one is called so.</summary>
-    private static PlannedObject? One(PlannedObject? found, int count, string name, PlannedObject? parent, out string why)
+    private static PlannedObject? One(PlannedObject? found, int count, ReadOnlySpan<char> name, PlannedObject? parent, out string why)
     {
         if (count == 1)
         {
             why = "";
             return found;
         }
-        string shownPath = (parent?.Path ?? "") + "/" + name;
+        string shownPath = $"{parent?.Path}/{name}";
         why = count == 0 ? $"no object at '{shownPath}'" : $"'{shownPath}' names {count} objects; give them different names";
         return null;
     }
@@ -82,9 +88,9 @@ internal sealed class RootNames
     }
 
     /// <summary>How many roots have the name, and the first of them.</summary>
-    public int Find(string name, out PlannedObject? first)
+    public int Find(ReadOnlySpan<char> name, out PlannedObject? first)
     {
-        bool any = _byName.TryGetValue(name, out var entry);
+        bool any = _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var entry);
         first = any ? entry.First : null;
         return any ? entry.Count : 0;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrackRunner.Engine.Objects;
 
 namespace TrackRunner.Engine.Levels;
 
@@ -17,8 +18,29 @@ internal sealed class PlannedObject(string file, int line, PlannedObject? parent
     public Vector3 Rotation { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;
     public bool Ui { get; set; }
-    public List<PlannedComponent> Components { get; } = new();
-    public List<PlannedObject> Children { get; } = new();
+
+    // Made when the first entry comes, at the size the layout expects: a long level has thousands of leaves.
+    private List<PlannedComponent>? _components;
+    private List<PlannedObject>? _children;
+
+    public IReadOnlyList<PlannedComponent> Components => _components ?? (IReadOnlyList<PlannedComponent>)[];
+    public IReadOnlyList<PlannedObject> Children => _children ?? (IReadOnlyList<PlannedObject>)[];
+
+    /// <summary>The scene object made from this plan, once the builder has made it.</summary>
+    public SceneObject? Built { get; set; }
+
+    /// <summary>The list components are added to, with room for <paramref name="more"/> of them.</summary>
+    public List<PlannedComponent> ComponentsToFill(int more) => WithRoom(ref _components, more);
+
+    /// <summary>The list children are laid out into, with room for <paramref name="more"/> of them.</summary>
+    public List<PlannedObject> ChildrenToFill(int more) => WithRoom(ref _children, more);
+
+    private static List<T> WithRoom<T>(ref List<T>? list, int more)
+    {
+        if (list is null) return list = new List<T>(more);
+        list.EnsureCapacity(list.Count + more);
+        return list;
+    }
 
     /// <summary>The path designers write to reach it from the scene root: "/Track/Coin_3".</summary>
     public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;
@@ -32,26 +54,31 @@ internal sealed class PlannedObject(string file, int line, PlannedObject? parent
     /// </summary>
     public void DropFieldSources()
     {
-        foreach (var c in Components) c.Fields.Clear();
-        foreach (var child in Children) child.DropFieldSources();
+        if (_components is not null)
+            foreach (var c in _components) c.Fields.Clear();
+        if (_children is not null)
+            foreach (var child in _children) child.DropFieldSources();
     }
 }
 
 /// <summary>A component to add, with its field values by name (an override replaces the prefab's value).</summary>
-internal sealed class PlannedComponent(string file, int line, string typeName, PlannedObject owner)
+internal sealed class PlannedComponent(string file, int line, string typeName, PlannedObject owner, int fieldCount)
 {
     public string File { get; } = file;
     public int Line { get; } = line;
     public string TypeName { get; } = typeName;
     public PlannedObject Owner { get; } = owner;
     public bool Enabled { get; set; } = true;
-    public List<FieldSource> Fields { get; } = new();
+    public List<FieldSource> Fields { get; } = new(fieldCount);
 
     /// <summary>Resolved by the checker; null until then or when the type name is unknown.</summary>
     public Type? Type { get; set; }
 
     /// <summary>The checked values to write, in file order.</summary>
-    public List<(System.Reflection.FieldInfo Field, PlannedValue Value)> Values { get; } = new();
+    public List<(System.Reflection.FieldInfo Field, PlannedValue Value)> Values { get; } = new(fieldCount);
+
+    /// <summary>The component made from this plan (the transform for a RectTransform entry), once built.</summary>
+    public Component? Built { get; set; }
 
     public string Where => $"component '{TypeName}' on {Owner.Where}";
 

@@ -36,9 +36,25 @@ internal sealed class ValueReader(
     /// <summary>Per type: its kind, and the underlying type of a nullable or the element type of a list.</summary>
     private readonly Dictionary<Type, (ValueKind Kind, Type? Inner)> _kinds = new();
 
+    /// <summary>
+    /// Values that read the same wherever they are used, by the node written: a prefab's fields are read once per
+    /// instance, and thousands of coins share one checked value instead of each boxing its own.
+    /// </summary>
+    private readonly Dictionary<DataNode, (Type Type, PlannedValue Value)> _plainValues = new(ReferenceEqualityComparer.Instance);
+
     public PlannedValue? Read(DataNode node, Type type, FieldSource source, FieldPlace where)
     {
         var (kind, inner) = KindOf(type);
+        if (kind is ValueKind.Reference or ValueKind.Asset or ValueKind.List or ValueKind.Record or ValueKind.Nullable or ValueKind.Unsupported)
+            return Read(node, type, kind, inner, source, where);
+        if (_plainValues.TryGetValue(node, out var known) && known.Type == type) return known.Value;
+        var value = Read(node, type, kind, inner, source, where);
+        if (value is not null) _plainValues[node] = (type, value);
+        return value;
+    }
+
+    private PlannedValue? Read(DataNode node, Type type, ValueKind kind, Type? inner, FieldSource source, FieldPlace where)
+    {
         switch (kind)
         {
             case ValueKind.Nullable:
@@ -170,8 +186,8 @@ internal sealed class ValueReader(
             Add(source, line, where, $"{Shown()} is not a UI object (\"ui\": true), so it has no RectTransform");
             return false;
         }
-        foreach (var c in target.Components)
-            if (c.Type is not null && type.IsAssignableFrom(c.Type)) return true;
+        for (int i = 0; i < target.Components.Count; i++)
+            if (target.Components[i].Type is { } found && type.IsAssignableFrom(found)) return true;
         Add(source, line, where, $"{Shown()} has no component {type.Name}");
         return false;
     }
