@@ -23,8 +23,15 @@ public sealed class Lifecycle
     private long _nextComponentId;
     private int _deferDepth;
     private bool _needsCompaction;
+    // Set when a component's enable step runs: only then can the start pass find something to start.
+    private bool _startDue;
 
     internal Lifecycle(FrameLoop loop) => _loop = loop;
+
+    /// <summary>Counts changes of parent anywhere, so what depends on the hierarchy knows when to look again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     /// <summary>Live scene objects in creation order (template objects excluded).</summary>
     public int ObjectCount => _objects.Count;
@@ -114,6 +121,7 @@ public sealed class Lifecycle
         if (c.Enabled && !c.EnableCalled && c.SceneObject.ActiveInHierarchyCached)
         {
             c.EnableCalled = true;
+            _startDue = true;
             Invoke(c, LifecycleStep.Enable);
         }
     }
@@ -172,7 +180,8 @@ public sealed class Lifecycle
     /// <summary>Runs the start step of every component that is enabled on an active object and has not started.</summary>
     internal void RunStartPass()
     {
-        if (_pendingStart.Count == 0) return;
+        if (!_startDue) return;
+        _startDue = false;
         var previous = _loop.CurrentStep;
         _loop.CurrentStep = StepKind.Start;
         int write = 0;
@@ -182,7 +191,8 @@ public sealed class Lifecycle
             if (c.Destroyed) continue;
             if (!c.EnableCalled || c.DestroyRequested)
             {
-                _pendingStart[write++] = c;
+                if (write != read) _pendingStart[write] = c;
+                write++;
                 continue;
             }
             c.Started = true;

@@ -107,9 +107,7 @@ internal static class TemplateCopier
                 return copy;
             }
             default:
-                return value.GetType().IsDefined(typeof(SerializableAttribute), inherit: false) && !value.GetType().IsValueType
-                    ? CopyRecord(value, map)
-                    : value;
+                return IsRecord(value.GetType()) ? CopyRecord(value, map) : value;
         }
     }
 
@@ -123,4 +121,9 @@ internal static class TemplateCopier
     }
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+
+    private static bool IsRecord(Type type) => RecordTypes.GetOrAdd(type, static t =>
+        !t.IsValueType && t.IsDefined(typeof(SerializableAttribute), inherit: false));
+
+    private static readonly ConcurrentDictionary<Type, bool> RecordTypes = new();
 }

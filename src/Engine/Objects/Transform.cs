@@ -182,6 +182,7 @@ public class Transform : Component
         _parent?._children!.Remove(this);
         _parent = parent;
         parent?.AddChild(this);
+        FrameLoop.Current.Lifecycle.HierarchyChanged();
         FrameLoop.Current.Scenes.OnParentChanged(SceneObject, parent?.SceneObject);
 
         if (keepWorldPosition)
@@ -206,12 +207,14 @@ public class Transform : Component
     {
         _parent = parent;
         parent.AddChild(this);
+        FrameLoop.Current.Lifecycle.HierarchyChanged();
     }
 
     internal void DetachFromParentSilently()
     {
         _parent?._children!.Remove(this);
         _parent = null;
+        FrameLoop.Current.Lifecycle.HierarchyChanged();
     }
 
     private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);

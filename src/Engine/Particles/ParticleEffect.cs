@@ -145,10 +145,11 @@ public sealed class ParticleEffect : Component
     private void Spawn(int count)
     {
         EnsureCapacity();
+        count = Math.Min(count, _particles.Length - _count);
+        if (count <= 0) return;
         bool world = SimulationSpace == ParticleSpace.World;
         Vector3 origin = world ? Transform.Position : Vector3.Zero;
         Vector3 axis = world ? Transform.Up : Vector3.UnitY;
-        count = Math.Min(count, _particles.Length - _count);
         for (int i = 0; i < count; i++)
         {
             _particles[_count++] = new Particle

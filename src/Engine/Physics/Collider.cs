@@ -23,7 +23,7 @@ public abstract class Collider : Component
     internal int Epoch;
 
     internal RigidBody? Body;
-    internal long BodyStep = -1;
+    internal long BodyAssignment = -1;
 
     /// <summary>The rigid body on this object or the nearest ancestor that carries this collider, if any.</summary>
     public RigidBody? AttachedBody => GetComponentInParent<RigidBody>();

@@ -55,6 +55,9 @@ internal struct ColliderShape
         return new AxisAlignedBox(Center - extent, Center + extent);
     }
 
+    /// <summary>Axes exactly the world's X, Y and Z (an unrotated object, however scaled).</summary>
+    public readonly bool IsWorldAligned => AxisX == Vector3.UnitX && AxisY == Vector3.UnitY && AxisZ == Vector3.UnitZ;
+
     public readonly Vector3 Axis(int index) => index switch { 0 => AxisX, 1 => AxisY, _ => AxisZ };
 
     /// <summary>Point in the box's own frame (unscaled, centred).</summary>

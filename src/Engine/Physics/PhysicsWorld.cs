@@ -21,14 +21,17 @@ public sealed class PhysicsWorld
     private readonly List<(int A, int B)> _pairs = new();
     private readonly List<Collider> _bodyColliders = new();
     private readonly ContactTracker _contacts = new();
-    private long _step;
+    // Colliders keep their body until a body or collider joins or leaves, or an object changes parent.
+    private long _assignment;
+    private int _membership;
+    private int _assignedMembership = -1;
+    private int _assignedHierarchy = -1;
 
     /// <summary>Acceleration of every dynamic body that uses gravity, in m/s².</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     public void Step()
     {
-        _step++;
         MoveDynamicBodies(Clock.PhysicsStepSeconds);
         AssignBodies();
         UpdateVolumes();
@@ -55,6 +58,7 @@ public sealed class PhysicsWorld
         _centers[slot] = new Vector3(float.NaN); // never equal: the first step builds the volume
         collider.Slot = slot;
         _count++;
+        _membership++;
     }
 
     internal void Remove(Collider collider)
@@ -72,6 +76,7 @@ public sealed class PhysicsWorld
         _colliders[last] = null!;
         _count = last;
         collider.Slot = -1;
+        _membership++;
     }
 
     /// <summary>Bodies are kept in creation order, so they move and collide in the same order on every run.</summary>
@@ -81,9 +86,13 @@ public sealed class PhysicsWorld
         int at = _bodies.Count;
         while (at > 0 && _bodies[at - 1].Id > body.Id) at--;
         _bodies.Insert(at, body);
+        _membership++;
     }
 
-    internal void Remove(RigidBody body) => _bodies.Remove(body);
+    internal void Remove(RigidBody body)
+    {
+        if (_bodies.Remove(body)) _membership++;
+    }
 
     private void MoveDynamicBodies(float step)
     {
@@ -102,18 +111,23 @@ public sealed class PhysicsWorld
     /// <summary>Each taking-part collider on or under a body's object belongs to the nearest such body.</summary>
     private void AssignBodies()
     {
+        for (int b = 0; b < _bodies.Count; b++) _bodies[b].Slots.Clear();
+        int hierarchy = FrameLoop.Current.Lifecycle.HierarchyVersion;
+        if (_membership == _assignedMembership && hierarchy == _assignedHierarchy) return;
+        _assignedMembership = _membership;
+        _assignedHierarchy = hierarchy;
+        _assignment++;
         for (int b = 0; b < _bodies.Count; b++)
         {
             var body = _bodies[b];
-            body.Slots.Clear();
             body.SceneObject.GetComponentsInChildren(_bodyColliders);
             for (int i = 0; i < _bodyColliders.Count; i++)
             {
                 var collider = _bodyColliders[i];
                 if (collider.Slot < 0) continue;
-                if (collider.BodyStep == _step && !body.Transform.IsChildOf(collider.Body!.Transform)) continue;
+                if (collider.BodyAssignment == _assignment && !body.Transform.IsChildOf(collider.Body!.Transform)) continue;
                 collider.Body = body;
-                collider.BodyStep = _step;
+                collider.BodyAssignment = _assignment;
             }
             _bodyColliders.Clear();
         }
@@ -141,7 +155,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private RigidBody? BodyOf(Collider collider) => collider.BodyStep == _step ? collider.Body : null;
+    private RigidBody? BodyOf(Collider collider) => collider.BodyAssignment == _assignment ? collider.Body : null;
 
     /// <summary>Solid against solid, where at least one side is a dynamic body: push the dynamic side out.</summary>
     private void ResolveCollisions()

@@ -105,6 +105,9 @@ internal static class ShapeContact
             if (!TryAxis(a, b, between, a.Axis(i), 1f, ref axis, ref depth)) return false;
             if (!TryAxis(a, b, between, b.Axis(i), 1f, ref axis, ref depth)) return false;
         }
+        // Two boxes on the world axes: every edge axis is one of the face axes already tried, with the same
+        // overlap, and its preference can never let it win, so the nine tests can be left out.
+        if (a.IsWorldAligned && b.IsWorldAligned) return true;
         for (int i = 0; i < 3; i++)
         {
             for (int j = 0; j < 3; j++)

@@ -213,6 +213,25 @@ public class TriggerContactTests
         Assert.Equal(new[] { "ball +zone", "zone +ball" }, scene.Take());
     }
 
+    [Fact]
+    public void A_collider_belongs_to_the_body_it_is_under_now_not_the_one_it_was_under()
+    {
+        var scene = new PhysicsScene();
+        var carrier = scene.Ball("carrier", new Vector3(0f, 10f, 0f));
+        var probe = scene.Zone("probe", new Vector3(5f, 0f, 0f));
+        scene.Zone("zone", new Vector3(5f, 0f, 0f));
+        scene.Steps();
+        Assert.Empty(scene.Take()); // two triggers without a body
+
+        probe.Transform.SetParent(carrier.Transform);
+        scene.Steps();
+        Assert.Equal(new[] { "probe +zone", "zone +probe" }, scene.Take());
+
+        probe.Transform.SetParent(null);
+        scene.Steps();
+        Assert.Equal(new[] { "probe -zone", "zone -probe" }, scene.Take());
+    }
+
     public sealed class FaultyHandler : Component
     {
         public override void OnTriggerEntered(Collider other) => throw new InvalidOperationException("handler broke");
