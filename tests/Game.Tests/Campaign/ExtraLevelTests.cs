@@ -10,7 +10,7 @@ namespace TrackRunner.Game.Tests.Campaign;
 /// The ball market and the tower stop, played by their winning routes: each zone on the way does what the level is
 /// built around, not only the outcome at the end.
 /// </summary>
-public class ExtraLevelTests : GameTestBase
+public class ExtraLevelTests : CampaignTestBase
 {
     [Fact]
     public void Ball_market_route_gains_three_balls_sells_drops_and_folds_the_chain()
@@ -83,12 +83,8 @@ public class ExtraLevelTests : GameTestBase
 
     private RouteResult PlayWinningRoute(string path)
     {
-        int index = Campaign.Content.ScenePaths.ToList().IndexOf(path);
-        Assert.True(index > 0, $"{path} is not in the build list");
-        Saved.SetInt("Level", index);
-        var runner = Start(0, Campaign.Content.Scenes.Entries.ToArray());
-        runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == index, maxFrames: 10);
-        var result = RoutePlayer.Play(runner, Campaign.RoutesOf(index).Route);
+        var runner = BootInto(path);
+        var result = RoutePlayer.Play(runner, Campaign.RoutesOf(Scenes.ActiveScene.BuildIndex).Route);
         runner.Step(90); // let the last sales, drops and hops settle
         return result;
     }

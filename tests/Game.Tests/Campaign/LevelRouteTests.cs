@@ -4,7 +4,7 @@ using TrackRunner.Game.Content;
 namespace TrackRunner.Game.Tests.Campaign;
 
 /// <summary>Every level, booted as a player would reach it, played through the finger by the routes its data promises.</summary>
-public class LevelRouteTests : GameTestBase
+public class LevelRouteTests : CampaignTestBase
 {
     public static TheoryData<int, string> Levels()
     {
@@ -47,15 +47,6 @@ public class LevelRouteTests : GameTestBase
         AssertNoErrorLogged(path);
     }
 
-    /// <summary>Starts at the boot scene with the level stored, so its loader and services run as in the game.</summary>
-    private HeadlessRunner BootInto(int buildIndex)
-    {
-        Saved.SetInt("Level", buildIndex);
-        var runner = Start(0, Campaign.Content.Scenes.Entries.ToArray());
-        runner.RunUntil(() => TrackRunner.Engine.SceneManagement.Scenes.ActiveScene.BuildIndex == buildIndex, maxFrames: 10);
-        Assert.Equal(buildIndex, TrackRunner.Engine.SceneManagement.Scenes.ActiveScene.BuildIndex);
-        return runner;
-    }
 
     /// <summary>A block that leaves and re-enters the runner's volume (a dip, a lagging tower) is stacked twice.</summary>
     private static void AssertTowerHoldsEachBlockOnce(string path)
@@ -65,9 +56,4 @@ public class LevelRouteTests : GameTestBase
         Assert.True(tower._cubeList.Distinct().Count() == tower._cubeList.Count, $"{path}: a block was stacked twice");
     }
 
-    private void AssertNoErrorLogged(string path)
-    {
-        var errors = Logs.Messages(TrackRunner.Engine.LogLevel.Error).ToList();
-        Assert.True(errors.Count == 0, $"{path}: errors logged:\n{string.Join("\n", errors)}");
-    }
 }

@@ -10,7 +10,7 @@ using TrackRunner.Game.Content.Checks;
 namespace TrackRunner.Game.Tests.Campaign.Machines;
 
 /// <summary>Each machine level booted as a player reaches it and played through the finger by the routes it promises.</summary>
-public class MachineLevelRouteTests : GameTestBase
+public class MachineLevelRouteTests : CampaignTestBase
 {
     public static TheoryData<string> Levels() => MachineLevels.All();
 
@@ -105,18 +105,5 @@ public class MachineLevelRouteTests : GameTestBase
 
     private RouteResult PlayRoute(string path) => MachineLevels.Play(BootInto(path), MachineLevels.RoutesOf(path).Route);
 
-    private HeadlessRunner BootInto(string path)
-    {
-        Saved.SetInt("Level", 1);
-        var runner = Start(0, MachineLevels.SceneListFor(path));
-        runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == 1, maxFrames: 10);
-        Assert.Equal(1, Scenes.ActiveScene.BuildIndex);
-        return runner;
-    }
 
-    private void AssertNoErrorLogged(string path)
-    {
-        var errors = Logs.Messages(LogLevel.Error).ToList();
-        Assert.True(errors.Count == 0, $"{path}: errors logged:\n{string.Join("\n", errors)}");
-    }
 }

@@ -1,11 +1,9 @@
-using System.Text.Json;
 using TrackRunner.Engine.Hosting;
-using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Game.Content;
 
 namespace TrackRunner.Game.Tests.Campaign.Machines;
 
-/// <summary>The machine levels, each played behind the real boot scene as build index 1.</summary>
+/// <summary>The machine levels, each played from the real boot scene at its place in the scene list.</summary>
 internal static class MachineLevels
 {
     public static readonly string[] Paths =
@@ -33,19 +31,6 @@ internal static class MachineLevels
 
     public static LevelRoutes RoutesOf(string path) => LevelRoutes.Read(Campaign.Content.Levels.ReadMeta(path), path);
 
-    /// <summary>The boot scene followed by the level, so the loader and the surviving services run as in the game.</summary>
-    public static SceneEntry[] SceneListFor(string path)
-    {
-        var content = Campaign.Content;
-        return [content.Scenes[0], new SceneEntry(SceneName(path), scene => content.Levels.Load(path, scene))];
-    }
-
-    private static string SceneName(string path)
-    {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(Campaign.Content.AssetsRoot, path)), options);
-        return document.RootElement.GetProperty("name").GetString()!;
-    }
 
     public static RouteResult Play(HeadlessRunner runner, LevelRoute route) => RoutePlayer.Play(runner, route, maxSeconds: 60);
 }
