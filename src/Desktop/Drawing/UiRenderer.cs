@@ -22,12 +22,13 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
             var element = list[i];
             if (!element.IsActiveAndEnabled || element.RectTransform is not { } rect) continue;
             var box = ToScreen(rect.ScreenRect, screenHeight);
-            switch (element)
+            bool drawn = element switch
             {
-                case Image image: DrawImage(image, box); break;
-                case TextLabel label: DrawLabel(label, box); break;
-                default: continue;
-            }
+                Image image => DrawImage(image, box),
+                TextLabel label => DrawLabel(label, box),
+                _ => false,
+            };
+            if (!drawn) continue;
             stats.DrawnObjects++;
             stats.DrawCalls++;
         }
@@ -36,28 +37,37 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
     /// <summary>From the engine's bottom-left pixels to Raylib's top-left ones.</summary>
     private static Rectangle ToScreen(Rect r, int screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
 
-    private void DrawImage(Image image, Rectangle box)
+    /// <summary>
+    /// Below this many pixels across, an image or a letter shows nothing. Skipping such elements matters: pooled marks
+    /// waiting at zero scale would each still break the batch with a texture switch, a real draw call apiece.
+    /// </summary>
+    private const float InvisiblePixels = 0.5f;
+
+    /// <returns>Whether anything was drawn.</returns>
+    private bool DrawImage(Image image, Rectangle box)
     {
         var color = image.DrawColor.ToRaylib();
-        if (color.A == 0) return;
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         var shown = box with { Width = box.Width * fill };
+        if (color.A == 0 || shown.Width < InvisiblePixels || shown.Height < InvisiblePixels) return false;
         if (image.Sprite is not { } sprite)
         {
             Raylib.DrawRectangleRec(shown, color);
-            return;
+            return true;
         }
         var texture = textures.Of(sprite.Image);
         var source = new Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width * fill, sprite.Rect.Height);
         Raylib.DrawTexturePro(texture, source, shown, Vector2.Zero, 0f, color);
+        return true;
     }
 
-    private void DrawLabel(TextLabel label, Rectangle box)
+    /// <returns>Whether anything was drawn.</returns>
+    private bool DrawLabel(TextLabel label, Rectangle box)
     {
         var color = label.DrawColor.ToRaylib();
-        if (color.A == 0 || label.Text.Length == 0) return;
-        var font = label.Bold ? fonts.Bold : fonts.Regular;
         float size = label.ScreenFontSize;
+        if (color.A == 0 || label.Text.Length == 0 || size < InvisiblePixels) return false;
+        var font = label.Bold ? fonts.Bold : fonts.Regular;
         Vector2 measured = text.Measure(font, label.Text, size);
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
         float x = box.X + (box.Width - measured.X) * column / 2f;
@@ -70,6 +80,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
             text.Draw(font, label.Text, at + new Vector2(offset, offset), size, new Raylib_cs.Color(0, 0, 0, (int)(color.A * ShadowOpacity)));
         }
         text.Draw(font, label.Text, at, size, color);
+        return true;
     }
 
     private const float ShadowOffsetPerPixel = 0.06f;
