@@ -151,7 +151,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float HorizonHaze = 0.04f;
 
     /// <summary>The view from the winning virtual camera or the camera, interpolated like any other pose.</summary>
-    private static Camera3D CameraFor(in RenderView view, float interpolation, Vector2 shake)
+    public static Camera3D CameraFor(in RenderView view, float interpolation, Vector2 shake)
     {
         Transform? eye = view.VirtualCamera?.Transform ?? view.Camera?.Transform;
         Vector3 position = view.Position, forward = view.Forward, up = view.Up;
