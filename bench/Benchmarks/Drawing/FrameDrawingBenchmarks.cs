@@ -24,8 +24,8 @@ public class FrameDrawingBenchmarks
 {
     public const int Width = 540, Height = 960;
 
-    /// <summary>The yardstick of 500 boxes, or the build index of a level caught this many seconds into its route.</summary>
-    [Params("boxes", "level 8")]
+    /// <summary>The yardstick of 500 boxes, or a level (by build index; the two with the most objects) caught some seconds into its route.</summary>
+    [Params("boxes", "level 6", "level 8")]
     public string Scene = "boxes";
 
     private const float SecondsIntoLevel = 6f;
