@@ -158,20 +158,6 @@ public class FrameDrawingBenchmarks
             }
             """;
 
-        private const string Fragment = """
-            #version 330
-            in vec2 fragTexCoord;
-            in vec3 fragLight;
-            in float fragFog;
-            uniform sampler2D texture0;
-            uniform vec4 colDiffuse;
-            out vec4 finalColor;
-            void main()
-            {
-                vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-                finalColor = vec4(mix(albedo.rgb * fragLight, vec3(0.86, 0.9, 0.96), fragFog), albedo.a);
-            }
-            """;
 
         private readonly Shader _shader;
         private readonly MeshLibrary _meshes = new();
@@ -182,10 +168,13 @@ public class FrameDrawingBenchmarks
 
         public BareInstancedScene(RenderWorld world, TextureCache textures)
         {
-            _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+            // the host's own pixel work, so the two differ only in how they get there
+            _shader = Raylib.LoadShaderFromMemory(Vertex, LitShader.TexturedFragment);
             _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
             _viewLocation = Raylib.GetShaderLocation(_shader, "viewPosition");
+            var fog = new Vector3(0.86f, 0.9f, 0.96f);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogColor"), &fog, ShaderUniformDataType.Vec3);
             var view = world.ActiveView;
             _camera = SceneRenderer.CameraFor(view, 1f, Vector2.Zero);
             _clear = view.ClearColor.ToRaylib();

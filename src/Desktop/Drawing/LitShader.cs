@@ -81,7 +81,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string TexturedFragment = """
+    /// <summary>Textured pixels: the texture tinted, lit by the corner's light, faded into the fog colour.</summary>
+    public const string TexturedFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragLight;
