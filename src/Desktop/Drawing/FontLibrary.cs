@@ -21,8 +21,8 @@ public sealed unsafe class FontLibrary : IDisposable
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
     ];
 
-    /// <summary>Beyond Latin-1: the euro, dashes, quotes, ellipsis, bullet, arrows, check mark and multiplication sign.</summary>
-    private static readonly int[] ExtraCodepoints = [0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x2190, 0x2192, 0x2713, 0x00D7];
+    /// <summary>Beyond Latin-1: the euro, dashes, quotes, ellipsis, bullet, arrows and check mark.</summary>
+    private static readonly int[] ExtraCodepoints = [0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x2190, 0x2192, 0x2713];
 
     public FontLibrary()
     {
