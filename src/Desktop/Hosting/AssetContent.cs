@@ -44,6 +44,8 @@ public sealed class AssetContent : IGameContent
 
     public SceneList LoadScenes() => Content.Scenes;
 
+    public void Prefetch() => Content.PrefetchSounds();
+
     /// <summary>The loader's problems and the game's scene contracts, for every scene of the list.</summary>
     public IReadOnlyList<string> CheckLevels() =>
         TrackRunner.Game.Content.Checks.LevelChecker.CheckAll(AssetsRoot).Select(p => p.ToString()).ToArray();

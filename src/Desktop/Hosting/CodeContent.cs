@@ -7,5 +7,7 @@ public sealed class CodeContent(SceneList scenes) : IGameContent
 {
     public SceneList LoadScenes() => scenes;
 
+    public void Prefetch() { }
+
     public IReadOnlyList<string> CheckLevels() => [];
 }

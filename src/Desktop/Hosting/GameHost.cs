@@ -71,6 +71,7 @@ public sealed class GameHost
             content = _findContent();
             if (_options.CheckLevels) return CheckLevels(content);
             scenes = content.LoadScenes();
+            content.Prefetch();
         }
         catch (Exception e) when (e is DirectoryNotFoundException or LevelFileException)
         {

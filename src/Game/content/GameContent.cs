@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Levels;
 using TrackRunner.Engine.SceneManagement;
 
@@ -41,6 +42,22 @@ public sealed class GameContent
         var scenes = levels.LoadBuildList();
         return new GameContent(root, assets, levels, scenes, ReadScenePaths(root));
     }
+
+    /// <summary>
+    /// Starts synthesising every sound of <c>sounds/</c> on worker threads: the boot scene asks for all of them, and
+    /// the long music alone takes a tenth of a second, which can pass while the window opens.
+    /// </summary>
+    public void PrefetchSounds()
+    {
+        string folder = Path.Combine(AssetsRoot, SoundsFolder);
+        if (!Directory.Exists(folder)) return;
+        var paths = Directory.EnumerateFiles(folder)
+            .Where(file => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            .Select(file => $"{SoundsFolder}/{Path.GetFileName(file)}");
+        Assets.Prefetch<AudioClip>(paths);
+    }
+
+    private const string SoundsFolder = "sounds";
 
     /// <summary>Finds the assets folder: beside the executable, else in the current folder or one above it.</summary>
     public static string FindAssetsFolder() => FindAssetsFolder(AppContext.BaseDirectory, Directory.GetCurrentDirectory());

@@ -3,12 +3,15 @@ namespace TrackRunner.Engine.Levels;
 /// <summary>
 /// The asset loaders of the engine and the game, one per asset type, and a cache so each file is read once.
 /// Subsystems register how to read their assets: <c>assets.Register(path =&gt; SpriteFile.Read(path))</c>;
-/// the loader gets the checked full path of a file that exists.
+/// the loader gets the checked full path of a file that exists. Files can be read ahead on a worker thread
+/// (<see cref="Prefetch{T}"/>); a load of one of them then takes it from there, or waits for it.
 /// </summary>
 public sealed class AssetRegistry : IAssetResolver
 {
     private readonly Dictionary<Type, Func<string, object>> _loaders = new();
     private readonly Dictionary<(Type, string), object> _cache = new();
+    private readonly Dictionary<(Type, string), Task<object>> _prefetched = new();
+    private readonly Lock _gate = new();
 
     public AssetRegistry(string assetsRoot) => AssetsRoot = Path.GetFullPath(assetsRoot);
 
@@ -28,8 +31,38 @@ public sealed class AssetRegistry : IAssetResolver
     {
         if (!_loaders.TryGetValue(type, out var loader))
             throw new AssetLoadException($"no asset loader is registered for {type.Name}");
-        if (_cache.TryGetValue((type, path), out var cached)) return cached;
+        Task<object>? ahead;
+        lock (_gate)
+        {
+            if (_cache.TryGetValue((type, path), out var cached)) return cached;
+            _prefetched.Remove((type, path), out ahead);
+        }
+        // a file read ahead fails here as it would have failed read now, with the same exception
+        object asset = ahead is not null ? ahead.GetAwaiter().GetResult() : Read(loader, path);
+        lock (_gate) _cache[(type, path)] = asset;
+        return asset;
+    }
 
+    /// <summary>
+    /// Starts reading these files of type <typeparamref name="T"/> on worker threads, so later loads need not wait
+    /// for them. Only for loaders that touch nothing but their file. Files already loaded or on their way are left alone.
+    /// </summary>
+    public void Prefetch<T>(IEnumerable<string> paths) where T : class
+    {
+        if (!_loaders.TryGetValue(typeof(T), out var loader))
+            throw new AssetLoadException($"no asset loader is registered for {typeof(T).Name}");
+        lock (_gate)
+        {
+            foreach (string path in paths)
+            {
+                var key = (typeof(T), path);
+                if (!_cache.ContainsKey(key) && !_prefetched.ContainsKey(key)) _prefetched[key] = Task.Run(() => Read(loader, path));
+            }
+        }
+    }
+
+    private object Read(Func<string, object> loader, string path)
+    {
         string full = AssetPath.TryResolve(AssetsRoot, path, out string why)
                       ?? throw new AssetLoadException($"bad asset path '{path}': {why}");
         if (!File.Exists(full)) throw new AssetLoadException($"asset '{path}' does not exist");
@@ -43,10 +76,16 @@ public sealed class AssetRegistry : IAssetResolver
             // Loaders belong to other subsystems; whatever they throw is reported against the field naming the asset.
             throw new AssetLoadException($"asset '{path}' could not be read: {e.Message}", e);
         }
-        _cache[(type, path)] = asset;
         return asset;
     }
 
     /// <summary>Forgets loaded assets, so the next load reads the files again.</summary>
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        lock (_gate)
+        {
+            _cache.Clear();
+            _prefetched.Clear();
+        }
+    }
 }
