@@ -31,6 +31,7 @@ public class FrameDrawingBenchmarks
     private const float SecondsIntoLevel = 6f;
 
     private GameSession? _session;
+    private string? _dataFolder;
     private FrameLoopView _world = null!;
     private TextureCache _textures = null!;
     private SceneRenderer _renderer = null!;
@@ -64,6 +65,7 @@ public class FrameDrawingBenchmarks
         _renderer.Dispose();
         _textures.Dispose();
         _session?.Dispose();
+        if (_dataFolder is not null) Directory.Delete(_dataFolder, recursive: true);
         Raylib.CloseWindow();
     }
 
@@ -111,18 +113,19 @@ public class FrameDrawingBenchmarks
     private FrameLoopView Level(int buildIndex)
     {
         var options = new LaunchOptions { Level = buildIndex, Autoplay = true, Seed = 7 };
-        string data = Directory.CreateTempSubdirectory("trackrunner-draw-bench").FullName;
-        _session = new GameSession(options, data, AssetContent.Locate().LoadScenes());
-        _session.Boot();
+        _dataFolder = Directory.CreateTempSubdirectory("trackrunner-draw-bench").FullName;
+        var session = _session = new GameSession(options, _dataFolder, AssetContent.Locate().LoadScenes());
+        session.Boot();
         var input = ScreenInput();
-        for (int frame = 0; _session.LevelPending || frame < SecondsIntoLevel * 60; frame++)
+        void Step()
         {
-            if (_session.LevelPending) frame = 0;
-            _session.RunFrame(1f / 60, input);
+            session.RunFrame(1f / 60, input);
             input.PointerAxisDelta = default;
         }
-        Console.WriteLine($"// level {buildIndex} '{_session.Loop.Scenes.ActiveScene.Name}' after {_session.Autoplay!.Seconds:0.0} s of its route");
-        return new FrameLoopView(_session.Loop.Rendering, _session.Loop.Scenes.ActiveScene, _session.Loop.Ui);
+        while (session.LevelPending) Step();
+        for (int frame = 0; frame < SecondsIntoLevel * 60; frame++) Step();
+        Console.WriteLine($"// level {buildIndex} '{session.Loop.Scenes.ActiveScene.Name}' after {session.Autoplay!.Seconds:0.0} s of its route");
+        return new FrameLoopView(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, session.Loop.Ui);
     }
 
     private static InputFrame ScreenInput()

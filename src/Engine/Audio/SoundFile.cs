@@ -3,6 +3,17 @@ namespace TrackRunner.Engine.Audio;
 /// <summary>Picks the reader for a sound file by its extension.</summary>
 public static class SoundFile
 {
+    /// <summary>Whether <see cref="Load"/> reads files named like this one.</summary>
+    public static bool CanRead(string path)
+    {
+        string extension = Path.GetExtension(path);
+        return IsWav(extension) || IsSynthDescription(extension);
+    }
+
+    private static bool IsWav(string extension) => extension.Equals(".wav", StringComparison.OrdinalIgnoreCase);
+
+    private static bool IsSynthDescription(string extension) => extension.Equals(".json", StringComparison.OrdinalIgnoreCase);
+
     public static AudioClip Load(string path)
     {
         string name = Path.GetFileNameWithoutExtension(path);
@@ -17,9 +28,8 @@ public static class SoundFile
             throw new SoundFileException(path, null, "file", e.Message, e);
         }
 
-        if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase)) return WavFile.Decode(path, name, bytes);
-        if (extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
-            return Synthesizer.Render(SynthDescriptionJson.Parse(path, name, bytes));
+        if (IsWav(extension)) return WavFile.Decode(path, name, bytes);
+        if (IsSynthDescription(extension)) return Synthesizer.Render(SynthDescriptionJson.Parse(path, name, bytes));
         throw new SoundFileException(path, null, "file", $"unknown sound file type '{extension}' (expected .wav or .json)");
     }
 }

@@ -52,7 +52,7 @@ public sealed class GameContent
         string folder = Path.Combine(AssetsRoot, SoundsFolder);
         if (!Directory.Exists(folder)) return;
         var paths = Directory.EnumerateFiles(folder)
-            .Where(file => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            .Where(SoundFile.CanRead)
             .Select(file => $"{SoundsFolder}/{Path.GetFileName(file)}");
         Assets.Prefetch<AudioClip>(paths);
     }
