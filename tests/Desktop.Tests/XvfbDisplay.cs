@@ -9,7 +9,6 @@ namespace TrackRunner.Desktop.Tests;
 /// </summary>
 public sealed partial class XvfbDisplay : IDisposable
 {
-    private const string DisplayName = ":99";
     private readonly Process? _server;
 
     public XvfbDisplay()
@@ -25,21 +24,23 @@ public sealed partial class XvfbDisplay : IDisposable
             SkipReason = "Xvfb is not installed (apt-get install xvfb); the window tests need a display.";
             return;
         }
-        _server = Process.Start(new ProcessStartInfo(xvfb, [DisplayName, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // the server picks a free display number itself and writes it to its output once it accepts connections
+        _server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
-        });
-        // the server is ready once its socket exists
-        string socket = "/tmp/.X11-unix/X" + DisplayName.TrimStart(':');
-        for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
-        if (!File.Exists(socket))
+        })!;
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        var number = _server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out int display))
         {
             SkipReason = "Xvfb did not start.";
             return;
         }
-        Environment.SetEnvironmentVariable("DISPLAY", DisplayName);
-        SetNativeEnvironment("DISPLAY", DisplayName, 1);
+        string displayName = ":" + display;
+        Environment.SetEnvironmentVariable("DISPLAY", displayName);
+        SetNativeEnvironment("DISPLAY", displayName, 1);
         Available = true;
     }
 

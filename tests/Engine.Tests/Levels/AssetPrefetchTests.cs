@@ -30,14 +30,15 @@ public sealed class AssetPrefetchTests : IDisposable
         });
 
         registry.Prefetch<Text>(["a.txt", "a.txt"]);
-        var load = Task.Run(() => registry.Load<Text>("a.txt"));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref reads) == 1, TimeSpan.FromSeconds(10)), "the read starts on its own");
+        var load = Task.Run(() => (Asset: registry.Load<Text>("a.txt"), Thread: Environment.CurrentManagedThreadId));
         await Task.Delay(100);
         Assert.False(load.IsCompleted, "the load waits for the read already on its way");
         release.Set();
 
-        var text = await load;
+        var (text, loadThread) = await load;
         Assert.Equal("alpha", text.Value);
-        Assert.NotEqual(Environment.CurrentManagedThreadId, text.Thread);
+        Assert.NotEqual(loadThread, text.Thread);
         Assert.Same(text, registry.Load<Text>("a.txt"));
         registry.Prefetch<Text>(["a.txt"]);
         Assert.Same(text, registry.Load<Text>("a.txt"));
