@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using TrackRunner.Desktop.Accessibility;
 using TrackRunner.Desktop.Drawing;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Controls;
@@ -58,7 +59,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var scene = new SceneRenderer(textures);
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
-        var menu = new HostMenu(new PanelUi(fonts, text));
+        var panels = new PanelUi(fonts, text);
+        var menu = new HostMenu(panels);
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
         var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
@@ -67,7 +69,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
         using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
         devices.Pad = pad.Pad;
-        devices.Bound.Use(_settings.Keys);
+        void ApplyAccessibility() => AccessibilitySettings.Apply(_settings, scene.Looks, panels, session.Loop.Ui, devices.Bound);
+        ApplyAccessibility();
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
@@ -86,7 +89,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
-            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off";
+            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off" && !_settings.ReducedMotion;
+            scene.Looks.FrameSeconds = hostSeconds;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
                 mix.Silenced = !soundOn || session.Options.Mute;
@@ -117,7 +121,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             Raylib.BeginDrawing();
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
             ui.Draw(session.Loop.Ui, ref stats);
-            DrawMenu(menu, hostSeconds, mix, audio, devices);
+            if (DrawMenu(menu, hostSeconds, mix, audio, devices)) ApplyAccessibility();
             overlay.DrawCalls = stats.DrawCalls;
             overlay.DrawnObjects = stats.DrawnObjects;
             overlay.Draw();
@@ -178,7 +182,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
         // the pause key opens and closes the panel; Esc steps back in it whatever the pause key is
-        bool back = bound.Pressed(RaylibKeyboard.Instance, BoundAction.Pause) || (menu.IsOpen && Raylib.IsKeyPressed(KeyboardKey.Escape));
+        bool back = !menu.TakesKeys && (bound.Pressed(RaylibKeyboard.Instance, BoundAction.Pause) || (menu.IsOpen && Raylib.IsKeyPressed(KeyboardKey.Escape)));
         if (back && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
     }
 
@@ -227,9 +231,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     }
 
 
-    private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
+    /// <returns>Whether the settings changed.</returns>
+    private bool DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
-        if (!menu.IsOpen) return;
+        if (!menu.IsOpen) return false;
         var values = new MenuValues
         {
             SoundOn = session.Store.GetString("SoundState", "On") != "Off",
@@ -238,6 +243,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
             Sensitivity = _settings.Sensitivity,
+            Access = AccessibilityValues.From(_settings),
         };
         switch (menu.Draw(ref values))
         {
@@ -255,13 +261,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 session.Store.SetString("SoundState", values.SoundOn ? "On" : "Off");
                 session.Store.SetString("HapticState", values.HapticsOn ? "On" : "Off");
                 session.Store.Save();
-                _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
+                _settings = values.Access.ApplyTo(_settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity });
                 mix.MusicVolume = values.MusicVolume;
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
-                break;
+                return true;
         }
+        return false;
     }
 
     /// <summary>Borderless fullscreen: a video-mode switch picks odd modes on some monitors.</summary>

@@ -17,6 +17,15 @@ public sealed class UiSystem
     private readonly List<(int PointerId, Button Button)> _presses = new();
     private Button? _hovered;
 
+    /// <summary>
+    /// The player's interface size, multiplying every canvas's scale factor (1 as designed). However large, a canvas
+    /// keeps at least <see cref="LeastReferenceShare"/> of its reference resolution's width and height to lay out in,
+    /// so what is laid out across the screen still fits on it.
+    /// </summary>
+    public float InterfaceScale { get; set; } = 1f;
+
+    public const float LeastReferenceShare = 0.75f;
+
     /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -39,7 +48,7 @@ public sealed class UiSystem
         foreach (Canvas canvas in _canvases)
         {
             RectTransform root = canvas.RectTransform!;
-            canvas.FitToScreen(screen);
+            canvas.FitToScreen(screen, InterfaceScale);
             Visit(root, canvas, 1f, true);
         }
     }
