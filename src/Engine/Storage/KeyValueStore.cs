@@ -164,12 +164,9 @@ public sealed class KeyValueStore : IPersistentStore
             Log.Warning($"Key-value store file {FilePath} is corrupt: {problem}. Starting from defaults; the file is left as it is.");
             return;
         }
-        string keptAs = FilePath + ".corrupt-1";
-        for (int n = 2; File.Exists(keptAs) || Directory.Exists(keptAs); n++) keptAs = $"{FilePath}.corrupt-{n}";
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, keptAs);
-            else File.Move(FilePath, keptAs);
+            string keptAs = UserFile.KeepAside(FilePath);
             Log.Warning($"Key-value store file {FilePath} is corrupt: {problem}. Kept it as {keptAs}; starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

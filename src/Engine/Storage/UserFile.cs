@@ -48,6 +48,21 @@ public static partial class UserFile
         }
     }
 
+    /// <summary>
+    /// Moves whatever stands at <paramref name="path"/> (a file, a link, a pipe, a folder) to the first free
+    /// "NAME.corrupt-N", so nothing the player had is lost; returns that name. Throws the IO error when it cannot.
+    /// </summary>
+    public static string KeepAside(string path)
+    {
+        string keptAs = path + ".corrupt-1";
+        for (int n = 2; File.Exists(keptAs) || Directory.Exists(keptAs) || IsLink(keptAs); n++) keptAs = $"{path}.corrupt-{n}";
+        if (Directory.Exists(path) && !IsLink(path)) Directory.Move(path, keptAs);
+        else File.Move(path, keptAs);
+        return keptAs;
+    }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static UnreadableFileException TooLarge(string path, long size, long maxBytes) =>
