@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TrackRunner.Desktop.Controls;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
 
@@ -28,7 +29,8 @@ public sealed class SettingsFile(string path)
         try
         {
             var settings = JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(FilePath), Json);
-            if (settings is not null) return settings.Sanitized();
+            if (settings is not null)
+                return settings.Sanitized() with { Keys = (settings.Keys ?? KeyBindings.Defaults).Sanitized(FilePath, Log.Warning) };
             problem = "it holds no settings object";
         }
         catch (JsonException e)
