@@ -4,7 +4,6 @@ using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
-using TrackRunner.Engine.Tests.Storage;
 
 namespace TrackRunner.Desktop.Tests;
 

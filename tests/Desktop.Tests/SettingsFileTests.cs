@@ -1,7 +1,6 @@
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
-using TrackRunner.Engine.Tests.Storage;
 
 namespace TrackRunner.Desktop.Tests;
 

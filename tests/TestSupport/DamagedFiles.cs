@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace TrackRunner.Engine.Tests.Storage;
+namespace TrackRunner.TestSupport;
 
 /// <summary>What a player's machine may hold under a file's name instead of the file the game wrote.</summary>
 public static class DamagedFiles
