@@ -65,6 +65,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var audio = new RaylibAudioBackend(mix);
         session.Loop.Audio = new AudioSystem(audio);
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
+        using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
+        devices.Pad = pad.Pad;
+        devices.Bound.Use(_settings.Keys);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
@@ -78,7 +81,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
             last = now;
 
-            HandleWindowKeys(menu, overlay);
+            HandleWindowKeys(menu, overlay, devices.Bound);
+            HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
@@ -168,12 +172,32 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = Raylib.IsWindowFocused();
     }
 
-    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay)
+    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay, BoundKeys bound)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+        // the pause key opens and closes the panel; Esc steps back in it whatever the pause key is
+        bool back = bound.Pressed(RaylibKeyboard.Instance, BoundAction.Pause) || (menu.IsOpen && Raylib.IsKeyPressed(KeyboardKey.Escape));
+        if (back && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+    }
+
+    private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
+    {
+        bool playerSteers = replay is null && session.Autoplay is null;
+        switch (pad.Update(hostSeconds, menu.IsOpen, playerSteers, GamepadControls.KeyboardOrMouseUsedInWindow()))
+        {
+            case PadCommand.Pause:
+                menu.Page = MenuPage.Pause;
+                break;
+            case PadCommand.Resume:
+                menu.Page = MenuPage.Closed;
+                Log.Info("Resumed.");
+                break;
+            case PadCommand.Back:
+                if (menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+                break;
+        }
     }
 
     /// <summary>

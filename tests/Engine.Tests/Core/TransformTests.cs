@@ -6,9 +6,6 @@ namespace TrackRunner.Engine.Tests.Core;
 [Collection("engine")]
 public class TransformTests : EngineTest
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]
@@ -26,8 +23,8 @@ public class TransformTests : EngineTest
     {
         var t = new SceneObject("t").Transform;
         t.EulerAngles = new Vector3(0, 90, 0);
-        Near(Vector3.UnitX, t.Forward);
-        Near(-Vector3.UnitZ, t.Right);
+        Near.Equal(Vector3.UnitX, t.Forward);
+        Near.Equal(-Vector3.UnitZ, t.Right);
     }
 
     [Fact]
@@ -40,14 +37,14 @@ public class TransformTests : EngineTest
         var child = new SceneObject("c").Transform;
         child.Position = new Vector3(1, 2, 3);
         child.SetParent(parent);
-        Near(new Vector3(1, 2, 3), child.Position);
-        Near(new Vector3(0.5f, 0.5f, 0.5f), child.LocalScale);
+        Near.Equal(new Vector3(1, 2, 3), child.Position);
+        Near.Equal(new Vector3(0.5f, 0.5f, 0.5f), child.LocalScale);
         parent.Position = new Vector3(20, 0, 0);
-        Near(new Vector3(11, 2, 3), child.Position);
+        Near.Equal(new Vector3(11, 2, 3), child.Position);
 
         var other = new SceneObject("o").Transform;
         other.SetParent(parent, keepWorldPosition: false);
-        Near(new Vector3(20, 0, 0), other.Position);
+        Near.Equal(new Vector3(20, 0, 0), other.Position);
         Assert.Same(parent, other.Root.GetChild(1).Parent);
         Assert.Same(parent, other.Root);
     }
@@ -58,10 +55,10 @@ public class TransformTests : EngineTest
         var t = new SceneObject("t").Transform;
         t.EulerAngles = new Vector3(0, 90, 0);
         t.Translate(Vector3.UnitZ);
-        Near(Vector3.UnitX, t.Position);
+        Near.Equal(Vector3.UnitX, t.Position);
         t.Translate(Vector3.UnitZ, Space.World);
-        Near(new Vector3(1, 0, 1), t.Position);
-        Near(Vector3.Zero, t.InverseTransformPoint(t.Position));
+        Near.Equal(new Vector3(1, 0, 1), t.Position);
+        Near.Equal(Vector3.Zero, t.InverseTransformPoint(t.Position));
     }
 
     [Fact]
@@ -70,7 +67,7 @@ public class TransformTests : EngineTest
         var t = new SceneObject("t").Transform;
         t.Position = new Vector3(0, 5, -10);
         t.LookAt(Vector3.Zero);
-        Near(Vector3.Normalize(new Vector3(0, -5, 10)), t.Forward);
+        Near.Equal(Vector3.Normalize(new Vector3(0, -5, 10)), t.Forward);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class FinishTests : GameTestBase
 
     private void StartRunning(bool stacking = false, bool superhero = false)
     {
-        _level = new TestLevel { Stacking = stacking, Superhero = superhero, Extra = _ => _sounds = AddSoundLibrary("Inair") };
+        _level = new TestLevel { Stacking = stacking, Superhero = superhero, Extra = _ => _sounds = SoundLibraries.Silent("Inair") };
         Start(_level.Build);
         Runner.FrameSeconds = Clock.PhysicsStepSeconds;
         Runner.Step();

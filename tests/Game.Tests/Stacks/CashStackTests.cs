@@ -188,7 +188,7 @@ public class CashStackTests : GameTestBase
         }
         Assert.Same(counter.Transform, image.GetComponent<Money>()!.money);
         Assert.True(furthest > 10);
-        AssertNear(new Vector3(10, 0, 0), image.Transform.Position);
+        Near.Equal(new Vector3(10, 0, 0), image.Transform.Position, 1e-4f);
         Runner.RunSeconds(0.55);
 
         Assert.Equal(Vector3.Zero, image.Transform.LocalScale);
