@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TrackRunner.Engine.Devices;
 
 namespace TrackRunner.Desktop.Controls;
 
@@ -42,6 +43,16 @@ public sealed class BoundKeys
 
     public bool Pressed(IKeyboard keyboard, BoundAction action) =>
         keyboard.IsPressed(_first[(int)action]) || keyboard.IsPressed(_second[(int)action]);
+
+    /// <summary>
+    /// Adds the keys to a frame the mouse has filled: the run key holds the finger, the steering keys sweep the track
+    /// at <see cref="PointerScale.KeyWidthsPerSecond"/> window widths a second.
+    /// </summary>
+    public void Drive(InputFrame frame, IKeyboard keyboard, float frameSeconds, float sensitivity)
+    {
+        if (Held(keyboard, BoundAction.Run)) frame.SetPointerHeld(0, true);
+        frame.PointerAxisDelta.X += PointerScale.AxisFromKeys(Steer(keyboard), frameSeconds, sensitivity);
+    }
 
     /// <summary>-1, 0 or 1 from the steering keys; both held cancel out.</summary>
     public int Steer(IKeyboard keyboard) => (Held(keyboard, BoundAction.Right) ? 1 : 0) - (Held(keyboard, BoundAction.Left) ? 1 : 0);

@@ -41,8 +41,7 @@ public sealed class DeviceInput
             if (Raylib.IsKeyDown(pairs[i].Device)) frame.Keys.Set(pairs[i].Key, true);
         if (!_developmentKeys) FilterDevelopmentKeys(ref frame.Keys);
 
-        var keyboard = RaylibKeyboard.Instance;
-        bool finger = Raylib.IsMouseButtonDown(MouseButton.Left) || Bound.Held(keyboard, BoundAction.Run) || Pad is { FingerHeld: true };
+        bool finger = Raylib.IsMouseButtonDown(MouseButton.Left) || Pad is { FingerHeld: true };
         frame.SetPointerHeld(0, finger);
         frame.SetPointerHeld(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.SetPointerHeld(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -52,8 +51,9 @@ public sealed class DeviceInput
         Vector2 moved = Raylib.GetMouseDelta();
         float padSteer = Pad?.SteeringAxis(frameSeconds, Sensitivity) ?? 0f;
         frame.PointerAxisDelta = new Vector2(
-            PointerScale.AxisFromPixels(moved.X, width, Sensitivity) + PointerScale.AxisFromKeys(Bound.Steer(keyboard), frameSeconds, Sensitivity) + padSteer,
+            PointerScale.AxisFromPixels(moved.X, width, Sensitivity) + padSteer,
             PointerScale.AxisFromPixels(-moved.Y, width, Sensitivity));
+        Bound.Drive(frame, RaylibKeyboard.Instance, frameSeconds, Sensitivity);
         return frame;
     }
 

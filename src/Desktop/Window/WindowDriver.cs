@@ -89,7 +89,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
-            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off" && !_settings.ReducedMotion;
+            shake.Enabled = ShakeWanted(session.Store.GetString("HapticState", "On") != "Off", _settings);
             scene.Looks.FrameSeconds = hostSeconds;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
@@ -218,6 +218,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         }
         _wasFocused = focused;
     }
+
+    /// <summary>Vibration shakes the view when haptics are on, unless the player asked for reduced motion.</summary>
+    public static bool ShakeWanted(bool hapticsOn, HostSettings settings) => hapticsOn && !settings.ReducedMotion;
 
     /// <summary>The game's target frame rate caps the loop; in the background a low one saves the machine.</summary>
     private void ApplyFrameRate()
