@@ -17,7 +17,7 @@ public sealed class ColourVisionTests
 
     public static TheoryData<string> Visions => new() { "normal", "protanopia", "deuteranopia", "tritanopia" };
 
-    private static readonly Dictionary<string, Matrix4x4> Simulations = new()
+    internal static readonly Dictionary<string, Matrix4x4> Simulations = new()
     {
         ["normal"] = Matrix4x4.Identity,
         ["protanopia"] = Rows(0.152286f, 1.052583f, -0.204868f, 0.114503f, 0.786281f, 0.099216f, -0.003882f, -0.048116f, 1.051998f),
@@ -63,7 +63,7 @@ public sealed class ColourVisionTests
     private static Matrix4x4 Rows(float a, float b, float c, float d, float e, float f, float g, float h, float i) =>
         new(a, b, c, 0, d, e, f, 0, g, h, i, 0, 0, 0, 0, 1);
 
-    private static double Distance(Color x, Color y, Matrix4x4 simulation)
+    internal static double Distance(Color x, Color y, Matrix4x4 simulation)
     {
         var a = Lab(Simulate(x, simulation));
         var b = Lab(Simulate(y, simulation));

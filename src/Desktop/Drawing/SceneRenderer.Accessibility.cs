@@ -11,7 +11,7 @@ namespace TrackRunner.Desktop.Drawing;
 public sealed unsafe partial class SceneRenderer
 {
     /// <summary>How far the outline stands out from an object's surface, in world units.</summary>
-    public const float OutlineWidth = 0.035f;
+    public const float OutlineWidth = 0.05f;
 
     public static readonly Raylib_cs.Color OutlineColor = new(12, 12, 16, 255);
 
