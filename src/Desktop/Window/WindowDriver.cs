@@ -24,6 +24,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private HostSettings _settings = settingsFile.Load();
     private bool _quit;
+    private bool _settingsUnsaved;
     private int _appliedFrameRate = int.MinValue;
     private bool _wasFocused;
     private bool _everFocused;
@@ -45,6 +46,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         finally
         {
             RememberWindow();
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
         return 0;
@@ -59,12 +61,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
+        var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
         var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
         using var audio = new RaylibAudioBackend(mix);
         session.Loop.Audio = new AudioSystem(audio);
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
+        var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
@@ -78,7 +82,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
             last = now;
 
-            HandleWindowKeys(menu, overlay);
+            devices.Poll();
+            HandleWindowKeys(devices.Keys, overlay);
+            KeyboardNavigation.Drive(devices.Keys, navigation);
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
@@ -102,6 +108,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 }
                 else
                 {
+                    devices.TrackPixelWidth = trackSpan.PixelWidth(session.Loop);
                     session.RunFrame(hostSeconds, devices.Read(hostSeconds));
                 }
             }
@@ -154,6 +161,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
         if (requested is null && (_settings.WindowWidth <= 0 || _settings.WindowHeight <= 0))
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -168,12 +176,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = Raylib.IsWindowFocused();
     }
 
-    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay)
+    private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+        if (keys.WasPressed(KeyboardKey.F11) || (KeyboardInput.AltHeld && keys.WasPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
     /// <summary>
@@ -205,7 +211,12 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
-        if (!menu.IsOpen) return;
+        if (!menu.IsOpen)
+        {
+            SaveChangedSettings();
+            return;
+        }
+        menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
             SoundOn = session.Store.GetString("SoundState", "On") != "Off",
@@ -215,7 +226,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             EffectsVolume = _settings.EffectsVolume,
             Sensitivity = _settings.Sensitivity,
         };
-        switch (menu.Draw(ref values))
+        var command = menu.Draw(ref values);
+        menu.Controls.End();
+        switch (command)
         {
             case MenuCommand.Restart:
                 Log.Info("Restarting the level.");
@@ -236,8 +249,19 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
+                _settingsUnsaved = true;
                 break;
         }
+        if (menu.Page != MenuPage.Settings) SaveChangedSettings();
+    }
+
+    /// <summary>A slider drag changes the settings every frame: they are written once the settings page is left.</summary>
+    private void SaveChangedSettings()
+    {
+        if (!_settingsUnsaved) return;
+        _settingsUnsaved = false;
+        settingsFile.Save(RememberedSize(_settings));
+        Log.Info("Settings saved.");
     }
 
     /// <summary>Borderless fullscreen: a video-mode switch picks odd modes on some monitors.</summary>
