@@ -5,9 +5,10 @@ using TrackRunner.Engine.Devices;
 namespace TrackRunner.Desktop.Controls;
 
 /// <summary>
-/// Reads the mouse and keyboard once a frame (<see cref="Poll"/>), then into one <see cref="InputFrame"/> for the game
-/// (<see cref="Read"/>). Mouse button 0 is the finger, and so are Space and Up, as a key finger the canvas buttons
-/// never see as a press; the mouse's movement and the Left/Right/A/D keys steer. The mouse's button edges come from
+/// Reads the mouse, keyboard and pad once a frame (<see cref="Poll"/>), then into one <see cref="InputFrame"/> for the
+/// game (<see cref="Read"/>). Mouse button 0 is the finger, and so are the run key (Space and Up unless rebound) and the
+/// pad's A or right trigger, as a key finger the canvas buttons never see as a press; the mouse's movement, the steering
+/// keys (Left/Right and A/D unless rebound) and the pad's stick and d-pad steer. The mouse's button edges come from
 /// the window system's events, so a click between two frames counts. Positions are given with the origin at the
 /// bottom left. Touch screens reach the game as the mouse: the window system presents the first finger as button 0.
 /// </summary>
@@ -32,6 +33,12 @@ public sealed class DeviceInput
 
     /// <summary>Steering sensitivity; 1 makes a drag across the track as drawn move the runner across the track.</summary>
     public float Sensitivity { get; set; } = 1f;
+
+    /// <summary>The player's run and steering keys.</summary>
+    public BoundKeys Bound { get; } = new(KeyBindings.Defaults);
+
+    /// <summary>The pad, read by the host before this; null when pads are not read.</summary>
+    public GamepadInput? Pad { get; set; }
 
     /// <summary>The track's width on screen, in pixels, where the runner is; 0 when no track is shown.</summary>
     public float TrackPixelWidth { get; set; }
@@ -71,7 +78,8 @@ public sealed class DeviceInput
 
         frame.SetPointerHeld(0, MouseHeld);
         frame.PointerEdges = MouseEdges;
-        frame.FingerKeyHeld = frame.Keys.Contains(Key.Space) || frame.Keys.Contains(Key.Up);
+        var keyboard = RaylibKeyboard.Instance;
+        frame.FingerKeyHeld = Bound.Held(keyboard, BoundAction.Run) || Pad is { FingerHeld: true };
         frame.SetPointerHeld(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.SetPointerHeld(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         frame.Navigation = _navigation;
@@ -80,10 +88,10 @@ public sealed class DeviceInput
         Vector2 mouse = Raylib.GetMousePosition();
         frame.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
         Vector2 moved = Raylib.GetMouseDelta();
-        int steer = (Held(frame, Key.Right) || Held(frame, Key.D) ? 1 : 0) - (Held(frame, Key.Left) || Held(frame, Key.A) ? 1 : 0);
         float across = TrackPixelWidth > 0 ? TrackPixelWidth : width;
+        float padSteer = Pad?.SteeringAxis(frameSeconds, Sensitivity) ?? 0f;
         frame.PointerAxisDelta = new Vector2(
-            PointerScale.AxisFromPixels(moved.X, across, Sensitivity) + PointerScale.AxisFromKeys(steer, frameSeconds, Sensitivity),
+            PointerScale.AxisFromPixels(moved.X, across, Sensitivity) + PointerScale.AxisFromKeys(Bound.Steer(keyboard), frameSeconds, Sensitivity) + padSteer,
             PointerScale.AxisFromPixels(-moved.Y, across, Sensitivity));
         return frame;
     }
@@ -93,6 +101,4 @@ public sealed class DeviceInput
     {
         foreach (var key in KeyMap.DevelopmentKeys) keys.Set(key, false);
     }
-
-    private static bool Held(InputFrame frame, Key key) => frame.Keys.Contains(key);
 }

@@ -3,16 +3,23 @@ using Raylib_cs;
 namespace TrackRunner.Desktop.Controls;
 
 /// <summary>
-/// The keyboard as a navigation device: arrows move, Tab and Shift+Tab step, Enter and Space activate, Esc goes back.
-/// Alt+Enter is the fullscreen key, not an activation.
+/// The keyboard as a navigation device: arrows move, Tab and Shift+Tab step, Enter and Space activate, Esc and the
+/// pause key go back. Alt+Enter is the fullscreen key, not an activation.
 /// </summary>
 public static class KeyboardNavigation
 {
-    public static void Drive(KeyboardInput keys, INavigation navigation)
+    public static void Drive(KeyboardInput keys, BoundKeys bound, INavigation navigation)
     {
+        KeyboardKey pause = bound.Bindings.KeyFor(BoundAction.Pause), secondPause = bound.Bindings.SecondKeyFor(BoundAction.Pause);
         for (int i = 0; i < keys.Count; i++)
         {
-            switch (keys[i])
+            KeyboardKey key = keys[i];
+            if (key != KeyboardKey.Escape && (key == pause || key == secondPause))
+            {
+                navigation.Back();
+                continue;
+            }
+            switch (key)
             {
                 case KeyboardKey.Up: navigation.Move(NavigationDirection.Up); break;
                 case KeyboardKey.Down: navigation.Move(NavigationDirection.Down); break;

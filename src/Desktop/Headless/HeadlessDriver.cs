@@ -16,7 +16,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
     /// <summary>The screen a headless game believes it has: the portrait reference size.</summary>
     public const int ScreenWidth = 1080, ScreenHeight = 1920;
 
-    /// <summary>Game seconds an autoplayed level gets to reach an outcome before it counts as none.</summary>
+    /// <summary>Game seconds an autoplay gets to reach an outcome, counted from the first frame, before it counts as none.</summary>
     public const double AutoplaySecondsLimit = 180;
 
     public int Run()
@@ -48,7 +48,8 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         {
             Step(input);
             if (autoplay.Outcome != RouteOutcome.None || autoplay.Problem is not null) break;
-            if (autoplay.BuildIndex >= 0 && autoplay.Seconds > AutoplaySecondsLimit) break;
+            // counted from the first frame, so a run that never leaves the boot scene ends too
+            if (frame * FrameSeconds > AutoplaySecondsLimit) break;
         }
         Console.WriteLine(autoplay.Summary());
         if (autoplay.Problem is not null) Console.Error.WriteLine($"TrackRunner: {autoplay.Problem}");

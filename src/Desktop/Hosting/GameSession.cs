@@ -24,22 +24,25 @@ public sealed class GameSession : IDisposable
     private int? _pendingLevel;
     private int _framesSinceBoot;
 
-    public GameSession(LaunchOptions options, string dataFolder, SceneList scenes, Recording? replay = null)
+    /// <param name="saving">False plays on a copy in memory: the store is read and never written, nothing else is written to the folder.</param>
+    public GameSession(LaunchOptions options, string dataFolder, SceneList scenes, Recording? replay = null, bool saving = true)
     {
         Options = options;
         Loop = EngineState.ResetAll(replay?.Seed ?? options.Seed);
         GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
         Loop.Scenes.List = scenes;
-        Store = new KeyValueStore(dataFolder);
+        Store = new KeyValueStore(dataFolder, saving: saving);
+        Store.KeepHighest("Level");
         KeyValueStore.Current = Store;
         Loop.Store = Store;
-        Loop.Services = ServiceSet.CreateLocal(dataFolder);
+        Loop.Services = ServiceSet.CreateLocal(saving ? dataFolder : null);
         if (options.ResetProgress)
         {
             foreach (string key in ProgressKeys) Store.DeleteKey(key);
             Store.Save();
             Log.Info("Progress reset.");
         }
+        StoredProgress.Repair(Store, scenes.Count);
         int level = replay is not null ? replay.Level : options.Level ?? -1;
         if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);

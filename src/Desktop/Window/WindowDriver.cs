@@ -68,6 +68,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var audio = new RaylibAudioBackend(mix);
         session.Loop.Audio = new AudioSystem(audio);
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
+        using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
+        devices.Pad = pad.Pad;
+        devices.Bound.Use(_settings.Keys);
         var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
@@ -84,7 +87,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
             devices.Poll();
             HandleWindowKeys(devices.Keys, overlay);
-            KeyboardNavigation.Drive(devices.Keys, navigation);
+            KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
+            HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
@@ -180,6 +184,24 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     {
         if (keys.WasPressed(KeyboardKey.F11) || (KeyboardInput.AltHeld && keys.WasPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+    }
+
+    private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
+    {
+        bool playerSteers = replay is null && session.Autoplay is null;
+        switch (pad.Update(hostSeconds, menu.IsOpen, playerSteers, GamepadControls.KeyboardOrMouseUsedInWindow()))
+        {
+            case PadCommand.Pause:
+                menu.Page = MenuPage.Pause;
+                break;
+            case PadCommand.Resume:
+                menu.Page = MenuPage.Closed;
+                Log.Info("Resumed.");
+                break;
+            case PadCommand.Back:
+                if (menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+                break;
+        }
     }
 
     /// <summary>
