@@ -10,11 +10,10 @@ public static class KeyboardNavigation
 {
     public static void Drive(KeyboardInput keys, BoundKeys bound, INavigation navigation)
     {
-        KeyboardKey pause = bound.Bindings.KeyFor(BoundAction.Pause), secondPause = bound.Bindings.SecondKeyFor(BoundAction.Pause);
         for (int i = 0; i < keys.Count; i++)
         {
             KeyboardKey key = keys[i];
-            if (key != KeyboardKey.Escape && (key == pause || key == secondPause))
+            if (key != KeyboardKey.Escape && bound.Binds(BoundAction.Pause, key))
             {
                 navigation.Back();
                 continue;
