@@ -27,5 +27,6 @@ public static class GameState
         MultipleViberation.ResetClassState();
         RewardTally.ResetClassState();
         Wallet.ResetClassState();
+        Wardrobe.ResetClassState();
     }
 }
