@@ -5,8 +5,9 @@ using TrackRunner.Engine.Devices;
 namespace TrackRunner.Desktop.Controls;
 
 /// <summary>
-/// Reads the mouse and keyboard into one <see cref="InputFrame"/> a frame. Mouse button 0, Space and Up are the finger;
-/// the mouse's movement and the Left/Right/A/D keys steer. Positions are given with the origin at the bottom left.
+/// Reads the mouse, keyboard and pad into one <see cref="InputFrame"/> a frame. Mouse button 0, the run key (Space and
+/// Up unless rebound) and the pad's A or right trigger are the finger; the mouse's movement, the steering keys (Left/Right
+/// and A/D unless rebound) and the pad's stick and d-pad steer. Positions are given with the origin at the bottom left.
 /// Touch screens reach the game as the mouse: the window system presents the first finger as button 0.
 /// </summary>
 public sealed class DeviceInput
@@ -19,6 +20,12 @@ public sealed class DeviceInput
 
     /// <summary>Steering sensitivity; 1 is a drag across the window for a move across the track.</summary>
     public float Sensitivity { get; set; } = 1f;
+
+    /// <summary>The player's run and steering keys.</summary>
+    public BoundKeys Bound { get; } = new(KeyBindings.Defaults);
+
+    /// <summary>The pad, read by the host before this; null when pads are not read.</summary>
+    public GamepadInput? Pad { get; set; }
 
     public InputFrame Read(float frameSeconds)
     {
@@ -34,7 +41,8 @@ public sealed class DeviceInput
             if (Raylib.IsKeyDown(pairs[i].Device)) frame.Keys.Set(pairs[i].Key, true);
         if (!_developmentKeys) FilterDevelopmentKeys(ref frame.Keys);
 
-        bool finger = Raylib.IsMouseButtonDown(MouseButton.Left) || frame.Keys.Contains(Key.Space) || frame.Keys.Contains(Key.Up);
+        var keyboard = RaylibKeyboard.Instance;
+        bool finger = Raylib.IsMouseButtonDown(MouseButton.Left) || Bound.Held(keyboard, BoundAction.Run) || Pad is { FingerHeld: true };
         frame.SetPointerHeld(0, finger);
         frame.SetPointerHeld(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.SetPointerHeld(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -42,9 +50,9 @@ public sealed class DeviceInput
         Vector2 mouse = Raylib.GetMousePosition();
         frame.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
         Vector2 moved = Raylib.GetMouseDelta();
-        int steer = (Held(frame, Key.Right) || Held(frame, Key.D) ? 1 : 0) - (Held(frame, Key.Left) || Held(frame, Key.A) ? 1 : 0);
+        float padSteer = Pad?.SteeringAxis(frameSeconds, Sensitivity) ?? 0f;
         frame.PointerAxisDelta = new Vector2(
-            PointerScale.AxisFromPixels(moved.X, width, Sensitivity) + PointerScale.AxisFromKeys(steer, frameSeconds, Sensitivity),
+            PointerScale.AxisFromPixels(moved.X, width, Sensitivity) + PointerScale.AxisFromKeys(Bound.Steer(keyboard), frameSeconds, Sensitivity) + padSteer,
             PointerScale.AxisFromPixels(-moved.Y, width, Sensitivity));
         return frame;
     }
@@ -54,6 +62,4 @@ public sealed class DeviceInput
     {
         foreach (var key in KeyMap.DevelopmentKeys) keys.Set(key, false);
     }
-
-    private static bool Held(InputFrame frame, Key key) => frame.Keys.Contains(key);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using CsCheck;
 using TrackRunner.Engine.Levels;
@@ -14,7 +13,7 @@ public sealed class LevelMutationTests
     private static readonly string[] Replacements =
         ["-1", "0", "1e309", "1.5", "\"x\"", "\"\"", "[]", "{}", "null", "true", "\"/Nope\"", "\"../x.json\"", "10000", "[1, 2]", "\"#GG0000\"", "\"prefabs/enemy.json\""];
 
-    private static string FixtureAssets([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", "assets");
+    private static string FixtureAssets() => RepositoryFolder.Path("tests", "Engine.Tests", "Levels", "Fixtures", "assets");
 
     private enum Cut { Truncate, Delete, Swap, Garble, Insert, Value }
 

@@ -9,7 +9,7 @@ public sealed class CampaignLevelCheckTests : GameTestBase
     [Fact]
     public void Every_scene_of_the_build_list_is_clean()
     {
-        string assets = Path.Combine(RepositoryFolder.Find(), "assets");
+        string assets = RepositoryFolder.Assets;
         if (!File.Exists(Path.Combine(assets, "scenes", "build.json"))) return; // no campaign yet: nothing to check
 
         var content = GameContent.Load(assets);

@@ -8,7 +8,7 @@ namespace TrackRunner.Game.Tests.Checks;
 public sealed class LevelCheckerTests : GameTestBase
 {
     private static readonly string Fixtures =
-        Path.Combine(RepositoryFolder.Find(), "tests", "Game.Tests", "Checks", "fixtures", "assets");
+        RepositoryFolder.Path("tests", "Game.Tests", "Checks", "fixtures", "assets");
 
     private readonly LevelChecker _checker = new(GameContent.Load(Fixtures).Levels);
 
