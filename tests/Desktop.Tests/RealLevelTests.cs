@@ -16,19 +16,7 @@ public sealed class RealLevelTests(XvfbDisplay display) : IDisposable
 
     private static AssetContent Content() => AssetContent.Locate();
 
-    /// <summary>Runs the built game as its own process, as a player or a script would; returns its exit code and output.</summary>
-    private (int Exit, string Output) RunGame(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrackRunner.dll"));
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.Environment[UserDataFolder.OverrideVariable] = _folder.Path;
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000), "the game finished within two minutes");
-        return (process.ExitCode, output + error.Result);
-    }
+    private (int Exit, string Output) RunGame(params string[] args) => GameProcess.Run(_folder.Path, args);
 
     // Each run is a process of its own: the game keeps class-wide state (its player states, singletons) from one run to
     // the next inside a process, so only a fresh process starts from exactly what the recording started from.
