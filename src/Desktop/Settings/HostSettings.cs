@@ -30,11 +30,14 @@ public sealed record HostSettings
     public const float MinUiScale = 0.75f;
     public const float MaxUiScale = 2f;
 
-    /// <summary>Brings values from an edited or older file into range (a size of 0 means "fit the monitor").</summary>
+    /// <summary>
+    /// Brings values from an edited or older file into range: a size of 0 means "fit the monitor", any other is brought
+    /// within <see cref="WindowBounds"/> (the monitor's own limit is applied once the monitor is known).
+    /// </summary>
     public HostSettings Sanitized() => this with
     {
-        WindowWidth = Math.Max(0, WindowWidth),
-        WindowHeight = Math.Max(0, WindowHeight),
+        WindowWidth = WindowWidth <= 0 ? 0 : Math.Min(WindowWidth, WindowBounds.LargestPixels),
+        WindowHeight = WindowHeight <= 0 ? 0 : Math.Min(WindowHeight, WindowBounds.LargestPixels),
         MusicVolume = Clamp01(MusicVolume),
         EffectsVolume = Clamp01(EffectsVolume),
         Sensitivity = float.IsFinite(Sensitivity) ? Math.Clamp(Sensitivity, MinSensitivity, MaxSensitivity) : 1f,

@@ -24,6 +24,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private HostSettings _settings = settingsFile.Load();
     private bool _quit;
+    private bool _screenshotFailed;
     private int _appliedFrameRate = int.MinValue;
     private bool _wasFocused;
     private bool _everFocused;
@@ -47,7 +48,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             RememberWindow();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>Everything that lives on the window's graphics context, released before the window closes.</summary>
@@ -75,7 +76,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         int frameNumber = 0, replayFrame = 0;
         double last = Raylib.GetTime(), lastMeasured = last;
         bool firstFrameLogged = false;
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = Raylib.GetTime();
             float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
@@ -123,7 +124,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             overlay.Draw();
             frameNumber++;
             bool done = session.Options.Frames is int frames && frameNumber >= frames;
-            if (done && session.Options.ScreenshotPath is string path) SaveScreenshot(path);
+            if (done && session.Options.ScreenshotPath is string path) _screenshotFailed = !SaveScreenshot(path);
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
             Raylib.EndDrawing();
             overlay.Record(hostSeconds, simulationSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
@@ -285,16 +286,26 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private HostSettings RememberedSize(HostSettings settings) =>
         settings with { WindowWidth = _windowedSize.Width, WindowHeight = _windowedSize.Height };
 
-    private static unsafe void SaveScreenshot(string path)
+    /// <summary>False (and an error in the log) when the picture could not be written; the run then exits with 1.</summary>
+    private static unsafe bool SaveScreenshot(string path)
     {
         // what is still queued in the batch reaches the screen only when flushed
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        bool saved = Raylib.ExportImage(image, full);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {full}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = !Directory.Exists(full) && Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (saved) Log.Info($"Screenshot saved to {full}");
         else Log.Error($"Could not save the screenshot to {full}");
+        return saved;
     }
 }

@@ -83,6 +83,64 @@ public class TransformTests : EngineTest
         Assert.Equal(7f, mover.Transform.DrawMatrix(0.5f).Translation.X, 3);
     }
 
+    public static TheoryData<string> PoseMembers() => new(PoseUses.Keys);
+
+    private static readonly Dictionary<string, Action<Transform>> PoseUses = new()
+    {
+        ["Position get"] = t => _ = t.Position,
+        ["Position set"] = t => t.Position = Vector3.One,
+        ["LocalPosition get"] = t => _ = t.LocalPosition,
+        ["LocalPosition set"] = t => t.LocalPosition = Vector3.One,
+        ["Rotation get"] = t => _ = t.Rotation,
+        ["Rotation set"] = t => t.Rotation = Quaternion.Identity,
+        ["LocalRotation get"] = t => _ = t.LocalRotation,
+        ["LocalEulerAngles set"] = t => t.LocalEulerAngles = Vector3.One,
+        ["EulerAngles get"] = t => _ = t.EulerAngles,
+        ["LocalScale get"] = t => _ = t.LocalScale,
+        ["LocalScale set"] = t => t.LocalScale = Vector3.One,
+        ["LossyScale"] = t => _ = t.LossyScale,
+        ["Forward"] = t => _ = t.Forward,
+        ["LocalToWorldMatrix"] = t => _ = t.LocalToWorldMatrix,
+        ["TransformPoint"] = t => t.TransformPoint(Vector3.One),
+        ["InverseTransformDirection"] = t => t.InverseTransformDirection(Vector3.One),
+        ["Translate"] = t => t.Translate(Vector3.One),
+        ["Rotate"] = t => t.Rotate(Vector3.One),
+        ["LookAt"] = t => t.LookAt(Vector3.One),
+        ["SetParent"] = t => t.SetParent(null),
+        ["SetPositionAndRotation"] = t => t.SetPositionAndRotation(Vector3.One, Quaternion.Identity),
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseMembers))]
+    public void A_destroyed_objects_pose_raises_the_error_naming_it(string member)
+    {
+        var parent = new SceneObject("Crate");
+        var child = new SceneObject("Lid");
+        child.Transform.SetParent(parent.Transform);
+        SceneObject.Destroy(parent);
+        Runner.Step();
+
+        var setActive = Assert.Throws<DestroyedObjectException>(() => child.SetActive(true));
+        foreach (var gone in new[] { parent, child })
+        {
+            var error = Assert.Throws<DestroyedObjectException>(() => PoseUses[member](gone.Transform));
+            Assert.Contains($"'{gone.Name}'", error.Message);
+        }
+        Assert.Equal(setActive.Message, Assert.Throws<DestroyedObjectException>(() => PoseUses[member](child.Transform)).Message);
+    }
+
+    [Fact]
+    public void A_live_object_cannot_be_put_under_a_destroyed_one()
+    {
+        var gone = new SceneObject("Gone");
+        SceneObject.DestroyImmediate(gone);
+        var live = new SceneObject("Live");
+
+        var error = Assert.Throws<DestroyedObjectException>(() => live.Transform.SetParent(gone.Transform));
+        Assert.Contains("'Gone'", error.Message);
+        Assert.Null(live.Transform.Parent);
+    }
+
     private sealed class PhysicsMover : Component
     {
         protected override void OnPhysicsStep() => Transform.Position += Vector3.UnitX;

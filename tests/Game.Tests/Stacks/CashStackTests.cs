@@ -181,7 +181,8 @@ public class CashStackTests : GameTestBase
         image.AddComponent<Money>();
         float furthest = 0;
 
-        for (int frame = 0; frame < 50; frame++)
+        // The flight starts in the first frame's start pass and counts its second from the end of that frame.
+        for (int frame = 0; frame < 51; frame++)
         {
             Runner.Step();
             furthest = MathF.Max(furthest, image.Transform.Position.X);

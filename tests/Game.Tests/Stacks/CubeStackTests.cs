@@ -168,6 +168,20 @@ public class CubeStackTests : GameTestBase
         Assert.Equal([cube], _tower._cubeList);
     }
 
+    [Fact]
+    public void A_cube_collected_in_a_physics_step_makes_its_first_follow_move_in_the_next_one()
+    {
+        var start = PlayerStart + new Vector3(0.2f, 0, 0.2f);
+        var cube = NewCube(start);
+
+        Runner.Step(); // one physics step: the contact, the collection and the follow's start
+        Assert.Equal([cube], _tower._cubeList);
+        Assert.Equal(start.Z, cube.Transform.Position.Z, 5);
+
+        Runner.Step();
+        Assert.Equal(PlayerStart.Z, cube.Transform.Position.Z, 5);
+    }
+
     [Theory]
     [InlineData("Board", 0)]
     [InlineData("Board", 1)]
