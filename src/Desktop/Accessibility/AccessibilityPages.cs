@@ -72,14 +72,14 @@ public sealed class AccessibilityPages(PanelUi ui)
         return Same(before, v) ? PageResult.Stay : PageResult.Changed;
     }
 
-    public PageResult DrawKeys(Rectangle panel, float s, ref AccessibilityValues v, int pressedKey)
+    public PageResult DrawKeys(Rectangle panel, float s, ref AccessibilityValues v, KeyboardKey pressedKey)
     {
         ui.Title("Keys", new Vector2(panel.X + panel.Width / 2, panel.Y + 52 * s));
         var result = PageResult.Stay;
-        if (_capturing >= 0 && pressedKey != 0)
+        if (_capturing >= 0 && pressedKey != KeyboardKey.Null)
         {
             var action = (BoundAction)_capturing;
-            var key = (KeyboardKey)pressedKey;
+            var key = pressedKey;
             var bound = v.Keys.Bind(action, key, out string? refusal);
             _message = bound is null ? $"Refused: {refusal}." : $"{KeyBindings.Describe(key)} {KeyBindings.Verb(action)}.";
             if (bound is not null)

@@ -45,14 +45,18 @@ public sealed class BoundKeys
         keyboard.IsPressed(_first[(int)action]) || keyboard.IsPressed(_second[(int)action]);
 
     /// <summary>
-    /// Adds the keys to a frame the mouse has filled: the run key holds the finger, the steering keys sweep the track
-    /// at <see cref="PointerScale.KeyWidthsPerSecond"/> window widths a second.
+    /// Adds the keys to a frame the mouse has filled: the run key holds the key finger (which presses no canvas
+    /// button), the steering keys sweep the track at <see cref="PointerScale.KeyWidthsPerSecond"/> window widths a second.
     /// </summary>
     public void Drive(InputFrame frame, IKeyboard keyboard, float frameSeconds, float sensitivity)
     {
-        if (Held(keyboard, BoundAction.Run)) frame.SetPointerHeld(0, true);
+        if (Held(keyboard, BoundAction.Run)) frame.FingerKeyHeld = true;
         frame.PointerAxisDelta.X += PointerScale.AxisFromKeys(Steer(keyboard), frameSeconds, sensitivity);
     }
+
+    /// <summary>Whether <paramref name="key"/> is one of the action's keys.</summary>
+    public bool Binds(BoundAction action, KeyboardKey key) =>
+        key != KeyboardKey.Null && (_first[(int)action] == key || _second[(int)action] == key);
 
     /// <summary>-1, 0 or 1 from the steering keys; both held cancel out.</summary>
     public int Steer(IKeyboard keyboard) => (Held(keyboard, BoundAction.Right) ? 1 : 0) - (Held(keyboard, BoundAction.Left) ? 1 : 0);

@@ -30,7 +30,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         if (session.Autoplay is { } autoplay) return RunAutoplay(input, autoplay);
 
         int? frames = session.Options.Frames;
-        for (int frame = 0; frames is null || frame < frames; frame++) Step(input);
+        for (int frame = 0; (frames is null || frame < frames) && !session.QuitRequested; frame++) Step(input);
         return 0;
     }
 
@@ -47,7 +47,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             Step(input);
-            if (autoplay.Outcome != RouteOutcome.None || autoplay.Problem is not null) break;
+            if (autoplay.Outcome != RouteOutcome.None || autoplay.Problem is not null || session.QuitRequested) break;
             // counted from the first frame, so a run that never leaves the boot scene ends too
             if (frame * FrameSeconds > AutoplaySecondsLimit) break;
         }
@@ -67,7 +67,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
             frame.ApplyTo(input);
             session.RunFrame(frame.Seconds, input);
             watch.Track(session.Loop);
-            if (session.Checker?.FirstMismatch is not null) break;
+            if (session.Checker?.FirstMismatch is not null || session.QuitRequested) break;
         }
         if (watch.BuildIndex >= 0) Console.WriteLine(watch.Summary());
         return 0;

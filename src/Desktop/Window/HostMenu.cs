@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using TrackRunner.Desktop.Accessibility;
 using TrackRunner.Desktop.Settings;
-using static TrackRunner.Desktop.Drawing.ColorConvert;
+using TrackRunner.Engine;
 
 namespace TrackRunner.Desktop.Window;
 
@@ -27,12 +27,33 @@ public sealed class HostMenu(PanelUi ui)
 {
     private readonly AccessibilityPages _access = new(ui);
 
-    public MenuPage Page { get; set; } = MenuPage.Closed;
+    /// <summary>How far Left or Right moves a focused slider, as a share of its range.</summary>
+    public const float SliderStep = 0.05f;
+
+    private MenuPage _page = MenuPage.Closed;
+
+    /// <summary>The page shown; a new page starts with the focus on its first control.</summary>
+    public MenuPage Page
+    {
+        get => _page;
+        set
+        {
+            if (_page == value) return;
+            _page = value;
+            ui.NewPage();
+            Log.Info($"Menu page: {value}.");
+        }
+    }
 
     /// <summary>Whether a keys row waits for its key: then every key, Esc too, is the player's choice, not a command.</summary>
     public bool TakesKeys => Page == MenuPage.Keys && _access.Capturing is not null;
 
+    /// <summary>The key pressed this frame while <see cref="TakesKeys"/>, or none.</summary>
+    public KeyboardKey KeyForCapture { get; set; }
+
     public bool IsOpen => Page != MenuPage.Closed;
+
+    public PanelUi Controls => ui;
 
     /// <summary>Esc: opens the pause panel, steps back from settings, or resumes.</summary>
     public MenuCommand Back()
@@ -51,17 +72,17 @@ public sealed class HostMenu(PanelUi ui)
     {
         if (Page == MenuPage.Closed) return MenuCommand.None;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, width, height, Rgba(10, 14, 24, 150));
+        Raylib.DrawRectangle(0, 0, width, height, PanelLook.Backdrop);
         float s = ui.Scale;
         float panelWidth = PanelUi.LargestPanelWidth * s, panelHeight = Page == MenuPage.Pause ? 460 * s : PanelUi.LargestPanelHeight * s;
         var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
-        Raylib.DrawRectangleRounded(panel, 0.08f, 10, Rgba(28, 34, 52, 235));
+        Raylib.DrawRectangleRounded(panel, PanelLook.PanelRoundness, 10, PanelLook.Panel);
         return Page switch
         {
             MenuPage.Pause => DrawPause(panel, s),
             MenuPage.Settings => DrawSettings(panel, s, ref values),
             MenuPage.Accessibility => Follow(_access.DrawAccessibility(panel, s, ref values.Access), MenuPage.Settings),
-            _ => Follow(_access.DrawKeys(panel, s, ref values.Access, TakesKeys ? Raylib.GetKeyPressed() : 0), MenuPage.Accessibility),
+            _ => Follow(_access.DrawKeys(panel, s, ref values.Access, TakesKeys ? KeyForCapture : KeyboardKey.Null), MenuPage.Accessibility),
         };
     }
 

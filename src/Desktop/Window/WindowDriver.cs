@@ -25,6 +25,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private HostSettings _settings = settingsFile.Load();
     private bool _quit;
+    private bool _settingsUnsaved;
+    private bool _screenshotFailed;
     private int _appliedFrameRate = int.MinValue;
     private bool _wasFocused;
     private bool _everFocused;
@@ -46,9 +48,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         finally
         {
             RememberWindow();
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>Everything that lives on the window's graphics context, released before the window closes.</summary>
@@ -61,6 +64,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var ui = new UiRenderer(fonts, text, textures);
         var panels = new PanelUi(fonts, text);
         var menu = new HostMenu(panels);
+        var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
         var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
@@ -71,6 +75,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         devices.Pad = pad.Pad;
         void ApplyAccessibility() => AccessibilitySettings.Apply(_settings, scene.Looks, panels, session.Loop.Ui, devices.Bound);
         ApplyAccessibility();
+        var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
@@ -78,14 +83,18 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         int frameNumber = 0, replayFrame = 0;
         double last = Raylib.GetTime(), lastMeasured = last;
         bool firstFrameLogged = false;
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = Raylib.GetTime();
             float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
             last = now;
 
-            HandleWindowKeys(menu, overlay, devices.Bound);
-            HandlePad(menu, pad, hostSeconds);
+            devices.Poll();
+            HandleWindowKeys(devices.Keys, overlay);
+            // a keys row waiting for its key takes the key, whatever it is, in place of the navigation
+            if (menu.TakesKeys) menu.KeyForCapture = devices.Keys.Count > 0 ? devices.Keys[0] : KeyboardKey.Null;
+            else KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
+            HandlePad(menu, pad, navigation, hostSeconds, devices);
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
@@ -110,6 +119,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 }
                 else
                 {
+                    devices.TrackPixelWidth = trackSpan.PixelWidth(session.Loop);
                     session.RunFrame(hostSeconds, devices.Read(hostSeconds));
                 }
             }
@@ -127,7 +137,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             overlay.Draw();
             frameNumber++;
             bool done = session.Options.Frames is int frames && frameNumber >= frames;
-            if (done && session.Options.ScreenshotPath is string path) SaveScreenshot(path);
+            if (done && session.Options.ScreenshotPath is string path) _screenshotFailed = !SaveScreenshot(path);
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
             Raylib.EndDrawing();
             overlay.Record(hostSeconds, simulationSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
@@ -162,6 +172,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
         if (requested is null && (_settings.WindowWidth <= 0 || _settings.WindowHeight <= 0))
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -176,20 +187,17 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = Raylib.IsWindowFocused();
     }
 
-    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay, BoundKeys bound)
+    private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        // the pause key opens and closes the panel; Esc steps back in it whatever the pause key is
-        bool back = !menu.TakesKeys && (bound.Pressed(RaylibKeyboard.Instance, BoundAction.Pause) || (menu.IsOpen && Raylib.IsKeyPressed(KeyboardKey.Escape)));
-        if (back && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+        if (keys.WasPressed(KeyboardKey.F11) || (KeyboardInput.AltHeld && keys.WasPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
-    private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
+    private void HandlePad(HostMenu menu, GamepadControls pad, INavigation navigation, float hostSeconds, DeviceInput devices)
     {
         bool playerSteers = replay is null && session.Autoplay is null;
-        switch (pad.Update(hostSeconds, menu.IsOpen, playerSteers, GamepadControls.KeyboardOrMouseUsedInWindow()))
+        bool keyboardOrMouse = devices.Keys.Count > 0 || devices.MouseEdges.Count > 0 || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
+        switch (pad.Update(hostSeconds, navigation, menu.IsOpen, playerSteers, keyboardOrMouse))
         {
             case PadCommand.Pause:
                 menu.Page = MenuPage.Pause;
@@ -197,9 +205,6 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             case PadCommand.Resume:
                 menu.Page = MenuPage.Closed;
                 Log.Info("Resumed.");
-                break;
-            case PadCommand.Back:
-                if (menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
                 break;
         }
     }
@@ -237,7 +242,12 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     /// <returns>Whether the settings changed.</returns>
     private bool DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
-        if (!menu.IsOpen) return false;
+        if (!menu.IsOpen)
+        {
+            SaveChangedSettings();
+            return false;
+        }
+        menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
             SoundOn = session.Store.GetString("SoundState", "On") != "Off",
@@ -248,7 +258,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             Sensitivity = _settings.Sensitivity,
             Access = AccessibilityValues.From(_settings),
         };
-        switch (menu.Draw(ref values))
+        var command = menu.Draw(ref values);
+        menu.Controls.End();
+        bool changed = false;
+        switch (command)
         {
             case MenuCommand.Restart:
                 Log.Info("Restarting the level.");
@@ -269,9 +282,21 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
-                return true;
+                _settingsUnsaved = true;
+                changed = true;
+                break;
         }
-        return false;
+        if (menu.Page is not (MenuPage.Settings or MenuPage.Accessibility or MenuPage.Keys)) SaveChangedSettings();
+        return changed;
+    }
+
+    /// <summary>A slider drag changes the settings every frame: they are written once the settings page is left.</summary>
+    private void SaveChangedSettings()
+    {
+        if (!_settingsUnsaved) return;
+        _settingsUnsaved = false;
+        settingsFile.Save(RememberedSize(_settings));
+        Log.Info("Settings saved.");
     }
 
     /// <summary>Borderless fullscreen: a video-mode switch picks odd modes on some monitors.</summary>
@@ -295,16 +320,26 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private HostSettings RememberedSize(HostSettings settings) =>
         settings with { WindowWidth = _windowedSize.Width, WindowHeight = _windowedSize.Height };
 
-    private static unsafe void SaveScreenshot(string path)
+    /// <summary>False (and an error in the log) when the picture could not be written; the run then exits with 1.</summary>
+    private static unsafe bool SaveScreenshot(string path)
     {
         // what is still queued in the batch reaches the screen only when flushed
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        bool saved = Raylib.ExportImage(image, full);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {full}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = !Directory.Exists(full) && Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (saved) Log.Info($"Screenshot saved to {full}");
         else Log.Error($"Could not save the screenshot to {full}");
+        return saved;
     }
 }

@@ -50,6 +50,7 @@ public sealed class RemappedKeyRouteTests
                 if (gap < -Slack) keyboard.Held.Add(KeyboardKey.J);
             }
             input.PointerButtons = 0;
+            input.FingerKeyHeld = false;
             input.PointerAxisDelta = default;
             keys.Drive(input, keyboard, Frame, sensitivity: 1f);
             session.RunFrame(Frame, input);
@@ -66,12 +67,12 @@ public sealed class RemappedKeyRouteTests
         var input = new InputFrame();
 
         new BoundKeys(Rebound).Drive(input, keyboard, Frame, 1f);
-        bool runsOnDefaults = input.IsPointerHeld(0);
+        bool runsOnDefaults = input.FingerKeyHeld;
         Assert.Equal(0f, input.PointerAxisDelta.X);
         new BoundKeys(KeyBindings.Defaults).Drive(input, keyboard, Frame, 1f);
 
         Assert.False(runsOnDefaults);
-        Assert.True(input.IsPointerHeld(0));
+        Assert.True(input.FingerKeyHeld);
         Assert.True(input.PointerAxisDelta.X < 0);
     }
 
