@@ -23,13 +23,6 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
-    /// <summary>Runs the game to its end; its exit code and everything it printed.</summary>
-    public static (int Exit, string Output) Run(string dataFolder, params string[] args)
-    {
-        using var game = new GameProcess(dataFolder, args);
-        return game.WaitForExit();
-    }
-
     public (int Exit, string Output) WaitForExit()
     {
         Assert.True(_process.WaitForExit(120_000), "the game finished within two minutes");

@@ -24,6 +24,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private HostSettings _settings = settingsFile.Load();
     private bool _quit;
+    private bool _settingsUnsaved;
     private bool _screenshotFailed;
     private int _appliedFrameRate = int.MinValue;
     private bool _wasFocused;
@@ -46,6 +47,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         finally
         {
             RememberWindow();
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
         return _screenshotFailed ? 1 : 0;
@@ -60,6 +62,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
+        var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
         var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
@@ -69,6 +72,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
         devices.Pad = pad.Pad;
         devices.Bound.Use(_settings.Keys);
+        var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
@@ -82,7 +86,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
             last = now;
 
-            HandleWindowKeys(menu, overlay, devices.Bound);
+            devices.Poll();
+            HandleWindowKeys(devices.Keys, overlay);
+            KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
             HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
@@ -107,6 +113,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 }
                 else
                 {
+                    devices.TrackPixelWidth = trackSpan.PixelWidth(session.Loop);
                     session.RunFrame(hostSeconds, devices.Read(hostSeconds));
                 }
             }
@@ -159,6 +166,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
         if (requested is null && (_settings.WindowWidth <= 0 || _settings.WindowHeight <= 0))
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -173,14 +181,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = Raylib.IsWindowFocused();
     }
 
-    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay, BoundKeys bound)
+    private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        // the pause key opens and closes the panel; Esc steps back in it whatever the pause key is
-        bool back = bound.Pressed(RaylibKeyboard.Instance, BoundAction.Pause) || (menu.IsOpen && Raylib.IsKeyPressed(KeyboardKey.Escape));
-        if (back && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+        if (keys.WasPressed(KeyboardKey.F11) || (KeyboardInput.AltHeld && keys.WasPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
     private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
@@ -230,7 +234,12 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
-        if (!menu.IsOpen) return;
+        if (!menu.IsOpen)
+        {
+            SaveChangedSettings();
+            return;
+        }
+        menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
             SoundOn = session.Store.GetString("SoundState", "On") != "Off",
@@ -240,7 +249,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             EffectsVolume = _settings.EffectsVolume,
             Sensitivity = _settings.Sensitivity,
         };
-        switch (menu.Draw(ref values))
+        var command = menu.Draw(ref values);
+        menu.Controls.End();
+        switch (command)
         {
             case MenuCommand.Restart:
                 Log.Info("Restarting the level.");
@@ -261,8 +272,19 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
+                _settingsUnsaved = true;
                 break;
         }
+        if (menu.Page != MenuPage.Settings) SaveChangedSettings();
+    }
+
+    /// <summary>A slider drag changes the settings every frame: they are written once the settings page is left.</summary>
+    private void SaveChangedSettings()
+    {
+        if (!_settingsUnsaved) return;
+        _settingsUnsaved = false;
+        settingsFile.Save(RememberedSize(_settings));
+        Log.Info("Settings saved.");
     }
 
     /// <summary>Borderless fullscreen: a video-mode switch picks odd modes on some monitors.</summary>
