@@ -1,3 +1,4 @@
+using TrackRunner.Game.Content;
 using TrackRunner.Desktop.CommandLine;
 using TrackRunner.Desktop.Replay;
 using TrackRunner.Engine;
@@ -46,7 +47,7 @@ public sealed class GameSession : IDisposable
         int level = replay is not null ? replay.Level : options.Level ?? -1;
         if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);
-        if (options.Autoplay) Autoplay = new Autoplay();
+        if (options.Autoplay) Autoplay = RoutePlayer.ByEachLevelsRoute();
         _pendingLevel = level > 0 ? level : null;
     }
 
@@ -57,7 +58,7 @@ public sealed class GameSession : IDisposable
     public ReplayChecker? Checker { get; }
 
     /// <summary>The route steering of <c>--autoplay</c>, or null.</summary>
-    public Autoplay? Autoplay { get; }
+    public RoutePlayer? Autoplay { get; }
 
     /// <summary>Whether a start level from the command line is still to replace the boot scene's choice.</summary>
     public bool LevelPending => _pendingLevel is not null;
@@ -71,7 +72,7 @@ public sealed class GameSession : IDisposable
 
     public void RunFrame(float seconds, InputFrame input)
     {
-        Autoplay?.Drive(Loop, input, LevelPending);
+        Autoplay?.BeforeFrame(Loop, input, LevelPending);
         Recorder?.BeforeFrame(seconds, input);
         Loop.RunFrame(seconds, input);
         if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))
