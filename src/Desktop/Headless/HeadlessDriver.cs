@@ -27,7 +27,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         if (session.Autoplay is { } autoplay) return RunAutoplay(input, autoplay);
 
         int? frames = session.Options.Frames;
-        for (int frame = 0; frames is null || frame < frames; frame++) Step(input);
+        for (int frame = 0; (frames is null || frame < frames) && !session.QuitRequested; frame++) Step(input);
         return 0;
     }
 
@@ -42,7 +42,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
     {
         int? frames = session.Options.Frames;
         // the time limit counts from the first frame until a level loads, so a run that never leaves the boot scene ends too
-        for (int frame = 0; (frames is null || frame < frames) && !autoplay.Finished; frame++) Step(input);
+        for (int frame = 0; (frames is null || frame < frames) && !autoplay.Finished && !session.QuitRequested; frame++) Step(input);
         Console.WriteLine(autoplay.Summary());
         if (autoplay.Problem is not null) Console.Error.WriteLine($"TrackRunner: {autoplay.Problem}");
         else if (autoplay.Outcome != autoplay.Promised)
@@ -59,7 +59,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
             frame.ApplyTo(input);
             watch.BeforeFrame(session.Loop, input);
             session.RunFrame(frame.Seconds, input);
-            if (session.Checker?.FirstMismatch is not null) break;
+            if (session.Checker?.FirstMismatch is not null || session.QuitRequested) break;
         }
         if (watch.BuildIndex >= 0) Console.WriteLine(watch.Summary());
         return 0;

@@ -107,17 +107,31 @@ public sealed class GameHost
             try
             {
                 replay = Recording.Load(replayPath);
+                if (replay.Level < -1 || replay.Level >= scenes.Count)
+                    throw new FormatException($"{replayPath}: the recording starts at level {replay.Level}, which is not in the scene list (build indices 0 to {scenes.Count - 1})");
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (FormatException e)
             {
-                Console.Error.WriteLine($"TrackRunner: cannot replay {replayPath}: {e.Message}");
+                Console.Error.WriteLine($"TrackRunner: cannot replay {e.Message}");
+                Log.Error($"Cannot replay {e.Message}");
                 return 1;
             }
         }
 
         bool saving = folderWritable && !_options.IsToolRun;
         var settingsFile = new SettingsFile(Path.Combine(_dataFolder, SettingsFile.DefaultFileName), saving);
-        using var session = new GameSession(_options, _dataFolder, scenes, replay, saving);
+        GameSession session;
+        try
+        {
+            session = new GameSession(_options, _dataFolder, scenes, replay, saving);
+        }
+        catch (RecordTargetException e)
+        {
+            Console.Error.WriteLine($"TrackRunner: {e.Message}");
+            return LaunchCommandLine.BadUsageExitCode;
+        }
+        using var quit = QuitSignal.Listen(session);
+        using var ending = session;
         int exitCode = _options.Headless
             ? new HeadlessDriver(session, replay).Run()
             : new WindowDriver(session, settingsFile, replay).Run();

@@ -1,4 +1,3 @@
-using TrackRunner.Game.Content;
 using TrackRunner.Desktop.CommandLine;
 using TrackRunner.Desktop.Replay;
 using TrackRunner.Engine;
@@ -7,6 +6,7 @@ using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Content;
 
 namespace TrackRunner.Desktop.Hosting;
 
@@ -45,7 +45,7 @@ public sealed class GameSession : IDisposable
         }
         StoredProgress.Repair(Store, scenes.Count);
         int level = replay is not null ? replay.Level : options.Level ?? -1;
-        if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level);
+        if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level, options.RecordPath);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);
         if (options.Autoplay) Autoplay = RoutePlayer.ByEachLevelsRoute();
         _pendingLevel = level > 0 ? level : null;
@@ -59,6 +59,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The route steering of <c>--autoplay</c>, or null.</summary>
     public RoutePlayer? Autoplay { get; }
+
+    /// <summary>Set when the process is asked to stop (a signal): the drivers end the run after the frame in progress.</summary>
+    public volatile bool QuitRequested;
 
     /// <summary>Whether a start level from the command line is still to replace the boot scene's choice.</summary>
     public bool LevelPending => _pendingLevel is not null;
@@ -97,12 +100,11 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Store.Save();
-        if (Recorder is not null && Options.RecordPath is string path)
+        if (Recorder is not null)
         {
-            Recorder.Recording.Save(path);
-            Log.Info($"Recorded {Recorder.Recording.Frames.Count} frames and {Recorder.Recording.StepHashes.Count} physics steps to {path}");
+            Recorder.Dispose();
+            Log.Info($"Recorded {Recorder.Recording.Frames.Count} frames and {Recorder.Recording.StepHashes.Count} physics steps to {Recorder.Path}");
         }
-        Recorder?.Dispose();
         Checker?.Dispose();
         Autoplay?.Dispose();
     }
