@@ -6,6 +6,7 @@ using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Content;
 
 namespace TrackRunner.Desktop.Hosting;
 
@@ -43,7 +44,7 @@ public sealed class GameSession : IDisposable
         int level = replay is not null ? replay.Level : options.Level ?? -1;
         if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level, options.RecordPath);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);
-        if (options.Autoplay) Autoplay = new Autoplay();
+        if (options.Autoplay) Autoplay = RoutePlayer.ByEachLevelsRoute();
         _pendingLevel = level > 0 ? level : null;
     }
 
@@ -54,7 +55,7 @@ public sealed class GameSession : IDisposable
     public ReplayChecker? Checker { get; }
 
     /// <summary>The route steering of <c>--autoplay</c>, or null.</summary>
-    public Autoplay? Autoplay { get; }
+    public RoutePlayer? Autoplay { get; }
 
     /// <summary>Set when the process is asked to stop (a signal): the drivers end the run after the frame in progress.</summary>
     public volatile bool QuitRequested;
@@ -71,7 +72,7 @@ public sealed class GameSession : IDisposable
 
     public void RunFrame(float seconds, InputFrame input)
     {
-        Autoplay?.Drive(Loop, input, LevelPending);
+        Autoplay?.BeforeFrame(Loop, input, LevelPending);
         Recorder?.BeforeFrame(seconds, input);
         Loop.RunFrame(seconds, input);
         if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))
