@@ -3,7 +3,6 @@ using TrackRunner.Desktop.CommandLine;
 using TrackRunner.Desktop.Controls;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Engine.Devices;
-using TrackRunner.Engine.Levels;
 using TrackRunner.Game.Content;
 
 namespace TrackRunner.Desktop.Tests.Accessibility;
@@ -33,16 +32,16 @@ public sealed class RemappedKeyRouteTests
         var keys = new BoundKeys(Rebound);
         var keyboard = new Keyboard();
         using var session = new GameSession(new LaunchOptions { Level = level, Mute = true }, folder.Path, AssetContent.Locate().LoadScenes());
-        using var watch = new OutcomeWatch();
+        using var listener = RoutePlayer.Listening();
         var input = new InputFrame { ScreenWidth = 540, ScreenHeight = 960, SafeArea = new Rect(0, 0, 540, 960) };
         session.Boot();
         LevelRoute? route = null;
-        for (int frame = 0; frame < 60 * 120 && watch.Outcome == RouteOutcome.None; frame++)
+        for (int frame = 0; frame < 60 * 150 && !listener.Finished; frame++)
         {
             keyboard.Held.Clear();
-            if (watch.Track(session.Loop)) route = LevelRoutes.Read((DataObject)session.Loop.Scenes.ActiveScene.Metadata!, level.ToString()).Route;
-            if (route is not null && !session.LevelPending && Runner(session) is { } runner)
+            if (!session.LevelPending && session.Loop.Scenes.ActiveScene.BuildIndex == level && Runner(session) is { } runner)
             {
+                route ??= RoutePlayer.RoutesOfActiveScene().Route;
                 keyboard.Held.Add(KeyboardKey.W);
                 var at = runner.Transform.Position;
                 float gap = route.TargetX(at.Z) - at.X;
@@ -53,10 +52,11 @@ public sealed class RemappedKeyRouteTests
             input.FingerKeyHeld = false;
             input.PointerAxisDelta = default;
             keys.Drive(input, keyboard, Frame, sensitivity: 1f);
+            listener.BeforeFrame(session.Loop, input, session.LevelPending);
             session.RunFrame(Frame, input);
         }
 
-        Assert.Equal(route!.Outcome, watch.Outcome);
+        Assert.Equal(route!.Outcome, listener.Outcome);
     }
 
     [Fact]
