@@ -16,9 +16,6 @@ namespace TrackRunner.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>Stored keys that make up the player's progress (the sound and haptic switches are settings, not progress).</summary>
-    public static readonly string[] ProgressKeys = ["Level", "ThisLevel", "LevelNumber", "LevelName", "HighScore"];
-
     /// <summary>How many frames the boot scene gets to bring its services up before <c>--level</c> takes over.</summary>
     private const int BootFramesForLevelOverride = 10;
 
@@ -33,13 +30,13 @@ public sealed class GameSession : IDisposable
         GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
         Loop.Scenes.List = scenes;
         Store = new KeyValueStore(dataFolder, saving: saving);
-        Store.KeepHighest("Level");
+        Store.KeepHighest(SavedData.LevelKey);
         KeyValueStore.Current = Store;
         Loop.Store = Store;
         Loop.Services = ServiceSet.CreateLocal(saving ? dataFolder : null);
         if (options.ResetProgress)
         {
-            foreach (string key in ProgressKeys) Store.DeleteKey(key);
+            foreach (string key in SavedData.ProgressKeys) Store.DeleteKey(key);
             Store.Save();
             Log.Info("Progress reset.");
         }

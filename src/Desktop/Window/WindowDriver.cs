@@ -33,13 +33,13 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     public int Run()
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, X11Display.Instance, out var screen) is string problem)
         {
             Console.Error.WriteLine($"TrackRunner: {problem}");
             return 1;
         }
         var startup = Stopwatch.StartNew();
-        OpenWindow();
+        OpenWindow(screen);
         try
         {
             RunOpenWindow(startup);
@@ -92,8 +92,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
-            bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
-            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off";
+            bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
+            shake.Enabled = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
                 mix.Silenced = !soundOn || session.Options.Mute;
@@ -153,7 +153,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         session.Loop.Audio = new AudioSystem(new NullAudioBackend());
     }
 
-    private void OpenWindow()
+    private void OpenWindow(DisplayScreen screen)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a run of a set number of frames is a measurement or a test: it runs as fast as it can
@@ -163,6 +163,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var requested = session.Options.Windowed;
         int width = requested?.Width ?? (_settings.WindowWidth > 0 ? _settings.WindowWidth : 540);
         int height = requested?.Height ?? (_settings.WindowHeight > 0 ? _settings.WindowHeight : 960);
+        // a size the screen cannot show asks the driver for a surface it may not give: the process would die in native code
+        (width, height) = WindowBounds.Clamp(width, height, screen.Width, screen.Height);
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
@@ -242,8 +244,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
-            SoundOn = session.Store.GetString("SoundState", "On") != "Off",
-            HapticsOn = session.Store.GetString("HapticState", "On") != "Off",
+            SoundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off,
+            HapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off,
             Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
@@ -264,8 +266,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 ToggleFullscreen();
                 break;
             case MenuCommand.SettingsChanged:
-                session.Store.SetString("SoundState", values.SoundOn ? "On" : "Off");
-                session.Store.SetString("HapticState", values.HapticsOn ? "On" : "Off");
+                session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
+                session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
                 _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
                 mix.MusicVolume = values.MusicVolume;
