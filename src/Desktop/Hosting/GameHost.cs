@@ -39,8 +39,8 @@ public sealed class GameHost
     public int Run()
     {
         Directory.CreateDirectory(_dataFolder);
-        var console = new ConsoleLogSink(_options.Headless ? LogLevel.Warning : LogLevel.Info);
-        using var file = new RotatingFileLogSink(Path.Combine(_dataFolder, LogFileName));
+        var console = new ConsoleLogSink(_options.Verbose ? LogLevel.Debug : _options.Headless ? LogLevel.Warning : LogLevel.Info);
+        using var file = new RotatingFileLogSink(Path.Combine(_dataFolder, LogFileName), minimum: _options.Verbose ? LogLevel.Debug : LogLevel.Info);
         Log.AddSink(console);
         Log.AddSink(file);
         UnhandledExceptionEventHandler onCrash = (_, e) => Log.Error($"TrackRunner crashed: {e.ExceptionObject}");
