@@ -58,6 +58,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var scene = new SceneRenderer(textures);
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
+        var labels = new WorldLabelDrawer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
@@ -112,6 +113,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             shake.Advance(hostSeconds);
             Raylib.BeginDrawing();
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
+            labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
             DrawMenu(menu, hostSeconds, mix, audio, devices);
             overlay.DrawCalls = stats.DrawCalls;

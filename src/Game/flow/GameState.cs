@@ -25,5 +25,7 @@ public static class GameState
         GAScript.ResetClassState();
         FaceBookScript.ResetClassState();
         MultipleViberation.ResetClassState();
+        PassFeedback.ResetClassState();
+        HudHints.ResetClassState();
     }
 }
