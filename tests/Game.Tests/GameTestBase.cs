@@ -17,13 +17,12 @@ namespace TrackRunner.Game.Tests;
 /// </summary>
 public abstract class GameTestBase : IDisposable
 {
-    private readonly string _storeFolder;
+    private readonly TempFolder _storeFolder = new();
 
     protected GameTestBase()
     {
         GameState.ResetAll();
-        _storeFolder = Directory.CreateTempSubdirectory("trackrunner-game-tests-").FullName;
-        Saved = new KeyValueStore(_storeFolder);
+        Saved = new KeyValueStore(_storeFolder.Path);
         Logs = new LogCapture();
         Runner = NewRunner(null);
     }
@@ -74,17 +73,6 @@ public abstract class GameTestBase : IDisposable
         field.SetValue(target, value);
     }
 
-    /// <summary>A sound library with one silent entry per name, set up before its creation step as a level holds it.</summary>
-    protected static AudioManager AddSoundLibrary(params string[] names)
-    {
-        var holder = new SceneObject("AudioManager");
-        holder.SetActive(false);
-        var library = holder.AddComponent<AudioManager>();
-        library.sounds = names.Select(n => new Sound { name = n, clip = new AudioClip(n, 1000, new float[1000]) }).ToArray();
-        holder.SetActive(true);
-        return library;
-    }
-
     protected static bool IsPlaying(AudioManager library, string name) =>
         library.sounds.Single(s => s.name == name).source!.IsPlaying;
 
@@ -92,8 +80,7 @@ public abstract class GameTestBase : IDisposable
     {
         Logs.Dispose();
         GameState.ResetAll();
-        try { Directory.Delete(_storeFolder, recursive: true); }
-        catch (IOException) { }
+        _storeFolder.Dispose();
         GC.SuppressFinalize(this);
     }
 }

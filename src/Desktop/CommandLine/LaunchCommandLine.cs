@@ -112,9 +112,6 @@ public static class LaunchCommandLine
         return value;
     }
 
-    private const int LargestWindowPixels = 16384;
-    private const int SmallestWindowPixels = 100;
-
     private static WindowSize? ParseSize(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
@@ -126,9 +123,9 @@ public static class LaunchCommandLine
             result.AddError($"--windowed needs a size written WIDTHxHEIGHT such as 540x960, not '{text}'.");
             return null;
         }
-        if (width < SmallestWindowPixels || height < SmallestWindowPixels || width > LargestWindowPixels || height > LargestWindowPixels)
+        if (width < Settings.WindowBounds.SmallestPixels || height < Settings.WindowBounds.SmallestPixels || width > Settings.WindowBounds.LargestPixels || height > Settings.WindowBounds.LargestPixels)
         {
-            result.AddError($"--windowed size {width}x{height} is out of range: each side must be {SmallestWindowPixels} to {LargestWindowPixels} pixels.");
+            result.AddError($"--windowed size {width}x{height} is out of range: each side must be {Settings.WindowBounds.SmallestPixels} to {Settings.WindowBounds.LargestPixels} pixels.");
             return null;
         }
         return new WindowSize(width, height);

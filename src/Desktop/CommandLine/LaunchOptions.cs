@@ -29,4 +29,10 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>Run the box scene that measures drawing, in place of the game's levels.</summary>
     public bool BenchBoxes { get; init; }
+
+    /// <summary>
+    /// A run no player steers (autoplay, replay, screenshot, headless, box scene): it plays on a copy of the saves and
+    /// settings in memory, so a tool run cannot change a player's progress.
+    /// </summary>
+    public bool IsToolRun => Autoplay || ReplayPath is not null || ScreenshotPath is not null || Headless || BenchBoxes;
 }

@@ -9,10 +9,13 @@ namespace TrackRunner.Desktop.Drawing;
 /// </summary>
 public sealed class InstanceBatches
 {
-    public sealed class Batch(Mesh mesh, TrackRunner.Engine.Rendering.Material? material)
+    public sealed class Batch(Mesh mesh, TrackRunner.Engine.Rendering.Material? material, float alpha = 1f)
     {
         public readonly Mesh Mesh = mesh;
         public readonly TrackRunner.Engine.Rendering.Material? Material = material;
+
+        /// <summary>The opacity the material's is multiplied by: below 1 for meshes faded out of the way.</summary>
+        public readonly float Alpha = alpha;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
 
         /// <summary>Each matrix's distance from the eye to the far side of its object, for the drawing order.</summary>
@@ -47,7 +50,7 @@ public sealed class InstanceBatches
         }
     }
 
-    private readonly Dictionary<(int Shape, object? Asset, object? Material), Batch> _byKey = new();
+    private readonly Dictionary<(int Shape, object? Asset, object? Material, int Fade), Batch> _byKey = new();
     private readonly List<Batch> _inOrder = new();
 
     public IReadOnlyList<Batch> All => _inOrder;
@@ -65,11 +68,12 @@ public sealed class InstanceBatches
     }
 
     /// <param name="shape">The primitive shape, or -1 when <paramref name="asset"/> is drawn.</param>
-    public Batch For(int shape, object? asset, Mesh mesh, TrackRunner.Engine.Rendering.Material? material)
+    /// <param name="fadeStep">0 for meshes drawn as they are, else their step of <see cref="OccluderFade"/>.</param>
+    public Batch For(int shape, object? asset, Mesh mesh, TrackRunner.Engine.Rendering.Material? material, int fadeStep = 0)
     {
-        var key = (shape, asset, (object?)material);
+        var key = (shape, asset, (object?)material, fadeStep);
         if (_byKey.TryGetValue(key, out var batch)) return batch;
-        batch = new Batch(mesh, material);
+        batch = new Batch(mesh, material, OccluderFade.AlphaOfStep(fadeStep));
         _byKey[key] = batch;
         _inOrder.Add(batch);
         return batch;

@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatches.Batch _shadows;
     private readonly List<InstanceBatches.Batch> _solid = new(), _seeThrough = new();
     private readonly InstancedMeshDrawer _drawer;
+    private readonly OccluderFade _fade = new();
     private Scene? _lastScene;
 
     public SceneRenderer(TextureCache textures)
@@ -51,6 +52,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!ReferenceEquals(activeScene, _lastScene))
         {
             _batches.Reset();
+            _fade.Reset();
             _lastScene = activeScene;
         }
         var view = world.ActiveView;
@@ -70,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         _shader.SetScene(DrawSpace.Point(LightDirection), LightColor, AmbientColor, camera.Position, horizon, FogDensity);
 
+        _fade.Begin(view.Subject, DrawSpace.Point(camera.Position), interpolation, Raylib.GetFrameTime());
         CollectMeshes(world, interpolation, camera.Position, ref stats);
         SortBatches();
         UploadBatches();
@@ -182,9 +185,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!renderer.IsActiveAndEnabled) continue;
             var matrix = renderer.Transform.DrawMatrix(interpolation);
+            int fadeStep = _fade.StepFor(renderer, matrix);
             var batch = renderer.CustomMesh is { } asset
-                ? _batches.For(-1, asset, _meshes.Asset(asset), renderer.Material)
-                : _batches.For((int)renderer.Mesh, null, _meshes.Primitive(renderer.Mesh), renderer.Material);
+                ? _batches.For(-1, asset, _meshes.Asset(asset), renderer.Material, fadeStep)
+                : _batches.For((int)renderer.Mesh, null, _meshes.Primitive(renderer.Mesh), renderer.Material, fadeStep);
             float meshHeight = renderer.CustomMesh is null && renderer.Mesh == PrimitiveMesh.Capsule ? 2f : 1f;
             var drawMatrix = DrawSpace.ForGpu(matrix);
             batch.Add(drawMatrix, FarSide(drawMatrix, meshHeight, eye));
@@ -226,7 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var batch = batches[i];
             if (batch.Count == 0) continue;
-            if (IsSolid(batch.Material))
+            if (batch.Alpha >= 1f && IsSolid(batch.Material))
             {
                 batch.SortNearFirst();
                 _solid.Add(batch);
@@ -267,6 +271,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[i];
             var material = batch.Material;
             var tint = material?.Color ?? Engine.Color.White;
+            if (batch.Alpha < 1f) tint = tint with { A = tint.A * batch.Alpha };
             uint texture = material?.Texture is { } image ? _textures.Of(image).Id : 0;
             _drawer.Draw(batch.Mesh, batch.Start, batch.Count, texture, ToColor(tint), material?.Emissive ?? false);
             stats.DrawCalls++;

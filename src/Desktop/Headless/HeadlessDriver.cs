@@ -16,7 +16,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
     /// <summary>The screen a headless game believes it has: the portrait reference size.</summary>
     public const int ScreenWidth = 1080, ScreenHeight = 1920;
 
-    /// <summary>Game seconds an autoplayed level gets to reach an outcome before it counts as none.</summary>
+    /// <summary>Game seconds an autoplay gets to reach an outcome, counted from the first frame, before it counts as none.</summary>
     public const double AutoplaySecondsLimit = 180;
 
     public int Run()
@@ -30,7 +30,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         if (session.Autoplay is { } autoplay) return RunAutoplay(input, autoplay);
 
         int? frames = session.Options.Frames;
-        for (int frame = 0; frames is null || frame < frames; frame++) Step(input);
+        for (int frame = 0; (frames is null || frame < frames) && !session.QuitRequested; frame++) Step(input);
         return 0;
     }
 
@@ -47,8 +47,9 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             Step(input);
-            if (autoplay.Outcome != RouteOutcome.None || autoplay.Problem is not null) break;
-            if (autoplay.BuildIndex >= 0 && autoplay.Seconds > AutoplaySecondsLimit) break;
+            if (autoplay.Outcome != RouteOutcome.None || autoplay.Problem is not null || session.QuitRequested) break;
+            // counted from the first frame, so a run that never leaves the boot scene ends too
+            if (frame * FrameSeconds > AutoplaySecondsLimit) break;
         }
         Console.WriteLine(autoplay.Summary());
         if (autoplay.Problem is not null) Console.Error.WriteLine($"TrackRunner: {autoplay.Problem}");
@@ -66,7 +67,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
             frame.ApplyTo(input);
             session.RunFrame(frame.Seconds, input);
             watch.Track(session.Loop);
-            if (session.Checker?.FirstMismatch is not null) break;
+            if (session.Checker?.FirstMismatch is not null || session.QuitRequested) break;
         }
         if (watch.BuildIndex >= 0) Console.WriteLine(watch.Summary());
         return 0;

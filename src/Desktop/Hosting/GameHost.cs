@@ -38,16 +38,17 @@ public sealed class GameHost
 
     public int Run()
     {
-        Directory.CreateDirectory(_dataFolder);
         var console = new ConsoleLogSink(_options.Verbose ? LogLevel.Debug : _options.Headless ? LogLevel.Warning : LogLevel.Info);
-        using var file = new RotatingFileLogSink(Path.Combine(_dataFolder, LogFileName), minimum: _options.Verbose ? LogLevel.Debug : LogLevel.Info);
         Log.AddSink(console);
-        Log.AddSink(file);
+        using var folder = DataFolderAccess.Open(_dataFolder);
+        var file = OpenLog(folder, _options.Verbose ? LogLevel.Debug : LogLevel.Info);
+        if (file is not null) Log.AddSink(file);
+        if (folder.Problem is string problem) Log.Warning($"{problem}: this run logs to the console only and saves nothing.");
         UnhandledExceptionEventHandler onCrash = (_, e) => Log.Error($"TrackRunner crashed: {e.ExceptionObject}");
         AppDomain.CurrentDomain.UnhandledException += onCrash;
         try
         {
-            return RunLogged();
+            return RunLogged(folder.CanWrite);
         }
         catch (Exception e)
         {
@@ -57,12 +58,29 @@ public sealed class GameHost
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= onCrash;
-            Log.RemoveSink(file);
+            if (file is not null) Log.RemoveSink(file);
+            file?.Dispose();
             Log.RemoveSink(console);
         }
     }
 
-    private int RunLogged()
+    /// <summary>The log file of a usable folder; a log that cannot be written (read-only, a folder in its place) is warned of once.</summary>
+    private static RotatingFileLogSink? OpenLog(DataFolderAccess folder, LogLevel minimum)
+    {
+        if (!folder.CanWrite) return null;
+        string path = Path.Combine(folder.Path, LogFileName);
+        try
+        {
+            return new RotatingFileLogSink(path, minimum: minimum);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log {path} cannot be written ({e.Message}): logging to the console only.");
+            return null;
+        }
+    }
+
+    private int RunLogged(bool folderWritable)
     {
         IGameContent content;
         TrackRunner.Engine.SceneManagement.SceneList scenes;
@@ -89,16 +107,31 @@ public sealed class GameHost
             try
             {
                 replay = Recording.Load(replayPath);
+                if (replay.Level < -1 || replay.Level >= scenes.Count)
+                    throw new FormatException($"{replayPath}: the recording starts at level {replay.Level}, which is not in the scene list (build indices 0 to {scenes.Count - 1})");
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (FormatException e)
             {
-                Console.Error.WriteLine($"TrackRunner: cannot replay {replayPath}: {e.Message}");
+                Console.Error.WriteLine($"TrackRunner: cannot replay {e.Message}");
+                Log.Error($"Cannot replay {e.Message}");
                 return 1;
             }
         }
 
-        var settingsFile = new SettingsFile(Path.Combine(_dataFolder, SettingsFile.DefaultFileName));
-        using var session = new GameSession(_options, _dataFolder, scenes, replay);
+        bool saving = folderWritable && !_options.IsToolRun;
+        var settingsFile = new SettingsFile(Path.Combine(_dataFolder, SettingsFile.DefaultFileName), saving);
+        GameSession session;
+        try
+        {
+            session = new GameSession(_options, _dataFolder, scenes, replay, saving);
+        }
+        catch (RecordTargetException e)
+        {
+            Console.Error.WriteLine($"TrackRunner: {e.Message}");
+            return LaunchCommandLine.BadUsageExitCode;
+        }
+        using var quit = QuitSignal.Listen(session);
+        using var ending = session;
         int exitCode = _options.Headless
             ? new HeadlessDriver(session, replay).Run()
             : new WindowDriver(session, settingsFile, replay).Run();

@@ -24,24 +24,27 @@ public sealed class GameSession : IDisposable
     private int? _pendingLevel;
     private int _framesSinceBoot;
 
-    public GameSession(LaunchOptions options, string dataFolder, SceneList scenes, Recording? replay = null)
+    /// <param name="saving">False plays on a copy in memory: the store is read and never written, nothing else is written to the folder.</param>
+    public GameSession(LaunchOptions options, string dataFolder, SceneList scenes, Recording? replay = null, bool saving = true)
     {
         Options = options;
         Loop = EngineState.ResetAll(replay?.Seed ?? options.Seed);
         GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
         Loop.Scenes.List = scenes;
-        Store = new KeyValueStore(dataFolder);
+        Store = new KeyValueStore(dataFolder, saving: saving);
+        Store.KeepHighest("Level");
         KeyValueStore.Current = Store;
         Loop.Store = Store;
-        Loop.Services = ServiceSet.CreateLocal(dataFolder);
+        Loop.Services = ServiceSet.CreateLocal(saving ? dataFolder : null);
         if (options.ResetProgress)
         {
             foreach (string key in ProgressKeys) Store.DeleteKey(key);
             Store.Save();
             Log.Info("Progress reset.");
         }
+        StoredProgress.Repair(Store, scenes.Count);
         int level = replay is not null ? replay.Level : options.Level ?? -1;
-        if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level);
+        if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level, options.RecordPath);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);
         if (options.Autoplay) Autoplay = new Autoplay();
         _pendingLevel = level > 0 ? level : null;
@@ -55,6 +58,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The route steering of <c>--autoplay</c>, or null.</summary>
     public Autoplay? Autoplay { get; }
+
+    /// <summary>Set when the process is asked to stop (a signal): the drivers end the run after the frame in progress.</summary>
+    public volatile bool QuitRequested;
 
     /// <summary>Whether a start level from the command line is still to replace the boot scene's choice.</summary>
     public bool LevelPending => _pendingLevel is not null;
@@ -93,12 +99,11 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Store.Save();
-        if (Recorder is not null && Options.RecordPath is string path)
+        if (Recorder is not null)
         {
-            Recorder.Recording.Save(path);
-            Log.Info($"Recorded {Recorder.Recording.Frames.Count} frames and {Recorder.Recording.StepHashes.Count} physics steps to {path}");
+            Recorder.Dispose();
+            Log.Info($"Recorded {Recorder.Recording.Frames.Count} frames and {Recorder.Recording.StepHashes.Count} physics steps to {Recorder.Path}");
         }
-        Recorder?.Dispose();
         Checker?.Dispose();
         Autoplay?.Dispose();
     }

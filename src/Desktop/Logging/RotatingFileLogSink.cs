@@ -40,7 +40,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
             _bytes += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
             if (_bytes >= MaxBytes) Rotate();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full disk must not take the game down; the console still gets every line.
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TrackRunner.Desktop.Controls;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
 
@@ -6,9 +7,10 @@ namespace TrackRunner.Desktop.Settings;
 
 /// <summary>
 /// Reads and writes <see cref="HostSettings"/> as JSON. Writes are crash-safe (temporary file, flush, rename); a file
-/// that cannot be read is kept aside under a free ".corrupt-N" name, reported, and replaced by defaults.
+/// that cannot be read, whatever the reason, is kept aside under a free ".corrupt-N" name, reported, and replaced by
+/// defaults. Without <paramref name="saving"/> the file is only read: never written, never moved.
 /// </summary>
-public sealed class SettingsFile(string path)
+public sealed class SettingsFile(string path, bool saving = true)
 {
     public const string DefaultFileName = "settings.json";
 
@@ -21,22 +23,27 @@ public sealed class SettingsFile(string path)
 
     public string FilePath { get; } = path;
 
+    public bool Saving { get; } = saving;
+
     public HostSettings Load()
     {
-        if (!File.Exists(FilePath)) return new HostSettings();
+        if (!UserFile.Exists(FilePath)) return new HostSettings();
         string problem;
         try
         {
-            var settings = JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(FilePath), Json);
-            if (settings is not null) return settings.Sanitized();
+            var settings = JsonSerializer.Deserialize<HostSettings>(UserFile.ReadAllText(FilePath), Json);
+            if (settings is not null)
+                return settings.Sanitized() with { Keys = (settings.Keys ?? KeyBindings.Defaults).Sanitized(FilePath, Log.Warning) };
             problem = "it holds no settings object";
         }
         catch (JsonException e)
         {
-            problem = e.LineNumber is long line ? $"line {line + 1}: {e.Message}" : e.Message;
+            string field = e.Path is { Length: > 2 } path ? $", field \"{path[2..]}\"" : "";
+            problem = e.LineNumber is long line ? $"line {line + 1}{field}: {e.Message}" : e.Message;
         }
-        catch (IOException e)
+        catch (Exception e)
         {
+            // an unreadable file, a pipe, a device or text that does not decode: corrupt like any other
             problem = e.Message;
         }
         KeepAside(problem);
@@ -45,6 +52,7 @@ public sealed class SettingsFile(string path)
 
     public void Save(HostSettings settings)
     {
+        if (!Saving) return;
         try
         {
             DurableFile.Replace(FilePath, JsonSerializer.SerializeToUtf8Bytes(settings, Json));
@@ -57,11 +65,14 @@ public sealed class SettingsFile(string path)
 
     private void KeepAside(string problem)
     {
-        string keptAs = FilePath + ".corrupt-1";
-        for (int n = 2; File.Exists(keptAs); n++) keptAs = $"{FilePath}.corrupt-{n}";
+        if (!Saving)
+        {
+            Log.Warning($"Settings file {FilePath} is corrupt ({problem}); using default settings and leaving the file as it is.");
+            return;
+        }
         try
         {
-            File.Move(FilePath, keptAs);
+            string keptAs = UserFile.KeepAside(FilePath);
             Log.Warning($"Settings file {FilePath} is corrupt ({problem}). Kept it as {keptAs}; using default settings.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

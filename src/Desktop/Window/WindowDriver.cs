@@ -24,6 +24,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private HostSettings _settings = settingsFile.Load();
     private bool _quit;
+    private bool _settingsUnsaved;
+    private bool _screenshotFailed;
     private int _appliedFrameRate = int.MinValue;
     private bool _wasFocused;
     private bool _everFocused;
@@ -45,9 +47,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         finally
         {
             RememberWindow();
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>Everything that lives on the window's graphics context, released before the window closes.</summary>
@@ -60,12 +63,17 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var ui = new UiRenderer(fonts, text, textures);
         var labels = new WorldLabelDrawer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
+        var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
         var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
         using var audio = new RaylibAudioBackend(mix);
         session.Loop.Audio = new AudioSystem(audio);
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
+        using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
+        devices.Pad = pad.Pad;
+        devices.Bound.Use(_settings.Keys);
+        var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
@@ -73,13 +81,16 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         int frameNumber = 0, replayFrame = 0;
         double last = Raylib.GetTime(), lastMeasured = last;
         bool firstFrameLogged = false;
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = Raylib.GetTime();
             float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
             last = now;
 
-            HandleWindowKeys(menu, overlay);
+            devices.Poll();
+            HandleWindowKeys(devices.Keys, overlay);
+            KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
+            HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
@@ -103,6 +114,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 }
                 else
                 {
+                    devices.TrackPixelWidth = trackSpan.PixelWidth(session.Loop);
                     session.RunFrame(hostSeconds, devices.Read(hostSeconds));
                 }
             }
@@ -121,7 +133,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             overlay.Draw();
             frameNumber++;
             bool done = session.Options.Frames is int frames && frameNumber >= frames;
-            if (done && session.Options.ScreenshotPath is string path) SaveScreenshot(path);
+            if (done && session.Options.ScreenshotPath is string path) _screenshotFailed = !SaveScreenshot(path);
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
             Raylib.EndDrawing();
             overlay.Record(hostSeconds, simulationSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
@@ -156,6 +168,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
         if (requested is null && (_settings.WindowWidth <= 0 || _settings.WindowHeight <= 0))
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -170,12 +183,28 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = Raylib.IsWindowFocused();
     }
 
-    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay)
+    private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+        if (keys.WasPressed(KeyboardKey.F11) || (KeyboardInput.AltHeld && keys.WasPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+    }
+
+    private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
+    {
+        bool playerSteers = replay is null && session.Autoplay is null;
+        switch (pad.Update(hostSeconds, menu.IsOpen, playerSteers, GamepadControls.KeyboardOrMouseUsedInWindow()))
+        {
+            case PadCommand.Pause:
+                menu.Page = MenuPage.Pause;
+                break;
+            case PadCommand.Resume:
+                menu.Page = MenuPage.Closed;
+                Log.Info("Resumed.");
+                break;
+            case PadCommand.Back:
+                if (menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+                break;
+        }
     }
 
     /// <summary>
@@ -207,7 +236,12 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
-        if (!menu.IsOpen) return;
+        if (!menu.IsOpen)
+        {
+            SaveChangedSettings();
+            return;
+        }
+        menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
             SoundOn = session.Store.GetString("SoundState", "On") != "Off",
@@ -217,7 +251,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             EffectsVolume = _settings.EffectsVolume,
             Sensitivity = _settings.Sensitivity,
         };
-        switch (menu.Draw(ref values))
+        var command = menu.Draw(ref values);
+        menu.Controls.End();
+        switch (command)
         {
             case MenuCommand.Restart:
                 Log.Info("Restarting the level.");
@@ -238,8 +274,19 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
+                _settingsUnsaved = true;
                 break;
         }
+        if (menu.Page != MenuPage.Settings) SaveChangedSettings();
+    }
+
+    /// <summary>A slider drag changes the settings every frame: they are written once the settings page is left.</summary>
+    private void SaveChangedSettings()
+    {
+        if (!_settingsUnsaved) return;
+        _settingsUnsaved = false;
+        settingsFile.Save(RememberedSize(_settings));
+        Log.Info("Settings saved.");
     }
 
     /// <summary>Borderless fullscreen: a video-mode switch picks odd modes on some monitors.</summary>
@@ -263,16 +310,26 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private HostSettings RememberedSize(HostSettings settings) =>
         settings with { WindowWidth = _windowedSize.Width, WindowHeight = _windowedSize.Height };
 
-    private static unsafe void SaveScreenshot(string path)
+    /// <summary>False (and an error in the log) when the picture could not be written; the run then exits with 1.</summary>
+    private static unsafe bool SaveScreenshot(string path)
     {
         // what is still queued in the batch reaches the screen only when flushed
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        bool saved = Raylib.ExportImage(image, full);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {full}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = !Directory.Exists(full) && Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (saved) Log.Info($"Screenshot saved to {full}");
         else Log.Error($"Could not save the screenshot to {full}");
+        return saved;
     }
 }

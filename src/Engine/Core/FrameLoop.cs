@@ -84,6 +84,7 @@ public sealed class FrameLoop
         GameSeconds += ScaledFrameSeconds;
 
         Input.BeginFrame(input);
+        Tweens.BeginFrame();
         try { Ui.DispatchPointer(); }
         catch (Exception ex) { Log.Exception(ex, "Pointer dispatch"); }
         Lifecycle.RunStartPass();

@@ -42,25 +42,3 @@ public static class Log
         }
     }
 }
-
-/// <summary>Collects log entries in memory; tests attach one and read it back.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
-{
-    private readonly List<LogEntry> _entries = new();
-
-    public LogCapture() => Log.AddSink(this);
-
-    public IReadOnlyList<LogEntry> Entries => _entries;
-
-    public IEnumerable<string> Messages(LogLevel level) =>
-        _entries.Where(e => e.Level == level).Select(e => e.Message);
-
-    public bool Contains(LogLevel level, string text) =>
-        _entries.Any(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
-
-    public void Clear() => _entries.Clear();
-
-    public void Write(in LogEntry entry) => _entries.Add(entry);
-
-    public void Dispose() => Log.RemoveSink(this);
-}

@@ -11,6 +11,8 @@ public sealed class InputState
     private readonly InputFrame _current = new();
     private int _previousButtons;
     private KeySet _previousKeys;
+    private PointerEdges _mouseEdges;
+    private bool _fingerDown, _fingerUp;
     private Vector2 _frameAxis;
     private Vector2 _sincePhysicsStep;
     private Vector2 _physicsAxis;
@@ -24,10 +26,40 @@ public sealed class InputState
     {
         _previousButtons = _current.PointerButtons;
         _previousKeys = _current.Keys;
+        bool mouseBefore = (_previousButtons & 1) != 0, keyBefore = _current.FingerKeyHeld;
         _current.CopyFrom(frame);
         _frameAxis = frame.PointerAxisDelta;
         _sincePhysicsStep += frame.PointerAxisDelta;
+
+        bool mouseNow = (_current.PointerButtons & 1) != 0;
+        _mouseEdges = frame.PointerEdges;
+        if (_mouseEdges.Count == 0 && mouseNow != mouseBefore) _mouseEdges.Add(mouseNow);
+        FollowFinger(mouseBefore, keyBefore, mouseNow);
     }
+
+    /// <summary>
+    /// The finger is the mouse's button 0 or a key: it goes down or up as their union does, edge by edge, so a press
+    /// and release within one frame reads as both a down and an up.
+    /// </summary>
+    private void FollowFinger(bool mouseBefore, bool keyBefore, bool mouseNow)
+    {
+        _fingerDown = _fingerUp = false;
+        bool finger = mouseBefore || keyBefore;
+        for (int i = 0; i < _mouseEdges.Count; i++) Step(ref finger, _mouseEdges.IsPress(i) || keyBefore);
+        Step(ref finger, mouseNow || _current.FingerKeyHeld);
+    }
+
+    private void Step(ref bool finger, bool held)
+    {
+        if (held && !finger) _fingerDown = true;
+        if (!held && finger) _fingerUp = true;
+        finger = held;
+    }
+
+    /// <summary>The mouse's own button 0 edges this frame (the finger keys excluded), for the canvas buttons.</summary>
+    internal PointerEdges MouseEdges => _mouseEdges;
+
+    internal NavigationRequests Navigation => _current.Navigation;
 
     internal void BeginPhysicsStep()
     {
@@ -35,11 +67,14 @@ public sealed class InputState
         _sincePhysicsStep = Vector2.Zero;
     }
 
-    public bool GetPointer(int button) => _current.IsPointerHeld(button);
+    /// <summary>Whether a pointer button is held; button 0 is the finger, held by the mouse or a key.</summary>
+    public bool GetPointer(int button) => _current.IsPointerHeld(button) || (button == 0 && _current.FingerKeyHeld);
 
-    public bool GetPointerDown(int button) => _current.IsPointerHeld(button) && (_previousButtons & (1 << button)) == 0;
+    public bool GetPointerDown(int button) =>
+        button == 0 ? _fingerDown : _current.IsPointerHeld(button) && (_previousButtons & (1 << button)) == 0;
 
-    public bool GetPointerUp(int button) => !_current.IsPointerHeld(button) && (_previousButtons & (1 << button)) != 0;
+    public bool GetPointerUp(int button) =>
+        button == 0 ? _fingerUp : !_current.IsPointerHeld(button) && (_previousButtons & (1 << button)) != 0;
 
     public Vector2 PointerPosition => _current.PointerPosition;
 

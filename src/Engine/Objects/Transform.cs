@@ -52,7 +52,11 @@ public class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get
+        {
+            ThrowIfDestroyed();
+            return _localPosition;
+        }
         set
         {
             BeforeWrite();
@@ -63,7 +67,11 @@ public class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get
+        {
+            ThrowIfDestroyed();
+            return _localRotation;
+        }
         set
         {
             BeforeWrite();
@@ -74,7 +82,11 @@ public class Transform : Component
 
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get
+        {
+            ThrowIfDestroyed();
+            return _localScale;
+        }
         set
         {
             BeforeWrite();
@@ -85,7 +97,7 @@ public class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(_localRotation);
+        get => EulerMath.ToEuler(LocalRotation);
         set => LocalRotation = EulerMath.FromEuler(value);
     }
 
@@ -96,7 +108,11 @@ public class Transform : Component
             RefreshWorld();
             return _localToWorld.Translation;
         }
-        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            ThrowIfDestroyed();
+            LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        }
     }
 
     public Quaternion Rotation
@@ -106,7 +122,11 @@ public class Transform : Component
             RefreshWorld();
             return _worldRotation;
         }
-        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set
+        {
+            ThrowIfDestroyed();
+            LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        }
     }
 
     public Vector3 EulerAngles
@@ -116,7 +136,14 @@ public class Transform : Component
     }
 
     /// <summary>The world scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return _parent is null ? _localScale : _parent.LossyScale * _localScale;
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -172,6 +199,8 @@ public class Transform : Component
     /// <summary>Moves this transform under a parent. Keeping the world pose recomputes the local pose.</summary>
     public void SetParent(Transform? parent, bool keepWorldPosition = true)
     {
+        ThrowIfDestroyed();
+        parent?.ThrowIfDestroyed();
         if (parent == _parent) return;
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'.");
@@ -240,8 +269,15 @@ public class Transform : Component
         return _parent is null ? local : local * _parent.DrawMatrix(alpha);
     }
 
+    /// <summary>
+    /// A destroyed object's pose is neither read nor written: a late callback that moves an unloaded object raises the
+    /// same error as any other use of it, which the frame loop logs, instead of doing nothing unseen.
+    /// </summary>
+    private void ThrowIfDestroyed() => OwnerOrNull?.ThrowIfDestroyed();
+
     private void BeforeWrite()
     {
+        ThrowIfDestroyed();
         var loop = FrameLoop.Current;
         if (loop.CurrentStep == StepKind.Physics)
         {
@@ -284,6 +320,7 @@ public class Transform : Component
 
     private void RefreshWorld()
     {
+        ThrowIfDestroyed();
         if (!_worldDirty) return;
         var local = Compose(_localPosition, _localRotation, _localScale);
         if (_parent is null)

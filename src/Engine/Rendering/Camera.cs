@@ -13,6 +13,9 @@ public sealed class Camera : Component
     /// <summary>Among several enabled cameras, the highest wins (ties: the one enabled last).</summary>
     public int Priority;
 
+    /// <summary>What the view is about (the level's runner, say): drawing keeps it in sight. Null for none.</summary>
+    public Transform? Subject;
+
     internal long EnabledOrder;
 
     protected override void OnEnable() => FrameLoop.Current.Rendering.Add(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrackRunner.Engine.Objects;
 
 namespace TrackRunner.Engine.Rendering;
 
@@ -18,6 +19,12 @@ public readonly record struct RenderView(
 {
     /// <summary>False when the scene has neither a camera nor a virtual camera enabled.</summary>
     public bool HasView => Camera is not null || VirtualCamera is not null;
+
+    /// <summary>
+    /// What the view is about, to be kept in sight: a virtual camera's look-at or follow target while one has taken
+    /// over, else the camera's subject.
+    /// </summary>
+    public Transform? Subject => VirtualCamera is { } shot ? shot.LookAt ?? shot.Follow : Camera?.Subject;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -32,14 +32,22 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void ResumeFrameWaits() => Serve(ref _frameWaiting, ref _frameServing);
+    internal void ResumeFrameWaits() => Serve(ref _frameWaiting, ref _frameServing, FrameStamp());
 
-    internal void ResumePhysicsWaits() => Serve(ref _physicsWaiting, ref _physicsServing);
+    internal void ResumePhysicsWaits() => Serve(ref _physicsWaiting, ref _physicsServing, PhysicsStamp());
 
-    private void Serve(ref List<TimedRoutine> waiting, ref List<TimedRoutine> serving)
+    /// <summary>
+    /// Names the step a wait is begun in, when that step is one of the kind the wait is served by: the frame step
+    /// of frame N is stamp N, physics step N likewise; any other moment is -1 and is served at the next such step.
+    /// </summary>
+    private long FrameStamp() => _loop.CurrentStep == StepKind.Frame ? _loop.FrameCount : -1;
+
+    private long PhysicsStamp() => _loop.CurrentStep == StepKind.Physics ? _loop.PhysicsStepCount : -1;
+
+    private void Serve(ref List<TimedRoutine> waiting, ref List<TimedRoutine> serving, long step)
     {
         (waiting, serving) = (serving, waiting);
-        // 'serving' holds what waited before this step; new waits land in the fresh 'waiting' list.
+        // 'serving' holds what waited before this pass; waits begun during it land in the fresh 'waiting' list.
         for (int i = 0; i < serving.Count; i++)
         {
             var r = serving[i];
@@ -48,10 +56,17 @@ public sealed class RoutineScheduler
                 r.Finish();
                 continue;
             }
-            if (IsDue(r)) Advance(r);
+            // A wait begun earlier in this same step (a component's step, a trigger entry) waits for the next one.
+            if (r.WaitBegunIn != step && IsDue(r)) Advance(r);
             else waiting.Add(r);
         }
         serving.Clear();
+    }
+
+    private void WaitForFrame(TimedRoutine r)
+    {
+        r.WaitBegunIn = FrameStamp();
+        _frameWaiting.Add(r);
     }
 
     /// <summary>
@@ -102,26 +117,27 @@ public sealed class RoutineScheduler
             {
                 case null:
                     r.Kind = WaitKind.NextFrame;
-                    _frameWaiting.Add(r);
+                    WaitForFrame(r);
                     return;
                 case WaitSeconds s:
                     r.Kind = WaitKind.GameSeconds;
                     r.ResumeAt = _loop.GameSeconds + s.Seconds;
-                    _frameWaiting.Add(r);
+                    WaitForFrame(r);
                     return;
                 case WaitRealSeconds s:
                     r.Kind = WaitKind.RealSeconds;
                     r.ResumeAt = _loop.RealSeconds + s.Seconds;
-                    _frameWaiting.Add(r);
+                    WaitForFrame(r);
                     return;
                 case WaitPhysicsStep:
                     r.Kind = WaitKind.PhysicsStep;
+                    r.WaitBegunIn = PhysicsStamp();
                     _physicsWaiting.Add(r);
                     return;
                 case TimedRoutine other:
                     r.Kind = WaitKind.Routine;
                     r.Awaited = other;
-                    _frameWaiting.Add(r);
+                    WaitForFrame(r);
                     return;
                 case IEnumerator nested:
                     // A routine yielded from a routine runs inline and hands control back when it ends.
@@ -130,7 +146,7 @@ public sealed class RoutineScheduler
                     continue;
                 default:
                     r.Kind = WaitKind.NextFrame;
-                    _frameWaiting.Add(r);
+                    WaitForFrame(r);
                     return;
             }
         }

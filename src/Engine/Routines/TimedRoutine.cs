@@ -14,6 +14,9 @@ public sealed class TimedRoutine
     internal IEnumerator Body;
     internal WaitKind Kind;
     internal double ResumeAt;
+
+    /// <summary>The step its current wait was begun in (see <see cref="RoutineScheduler"/>), or -1.</summary>
+    internal long WaitBegunIn = -1;
     internal TimedRoutine? Awaited;
     internal Stack<IEnumerator>? Callers;
 

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace TrackRunner.Engine.Storage;
 
 /// <summary>
@@ -16,12 +14,20 @@ namespace TrackRunner.Engine.Storage;
 /// tries again once something changes again (so a read-only disk is reported once, not every frame); Save
 /// always tries.
 /// </para>
+/// <para>
+/// A file that cannot be taken as written (not a regular file, too large, not UTF-8, not the format, unreadable) is
+/// kept aside under a free ".corrupt-N" name with one warning, and the store starts from defaults. A store opened
+/// without saving (a tool run, a second copy of the game) reads the file and never writes or moves it.
+/// Keys named by <see cref="KeepHighest"/> never go lower on disk than the file holds when it is written, so a second
+/// copy of the game that saved first keeps its progress.
+/// </para>
 /// </summary>
 public sealed class KeyValueStore : IPersistentStore
 {
     public const string DefaultFileName = "store.json";
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly List<string> _keptHighest = new();
     private bool _changed;
 
     /// <summary>The store the <see cref="Store"/> façade works on.</summary>
@@ -32,14 +38,22 @@ public sealed class KeyValueStore : IPersistentStore
     }
 
     /// <summary>Opens the store kept in <paramref name="folder"/>, reading the file if there is one.</summary>
-    public KeyValueStore(string folder, string fileName = DefaultFileName)
+    /// <param name="saving">False keeps every change in memory only: the file is read and never written.</param>
+    public KeyValueStore(string folder, string fileName = DefaultFileName, bool saving = true)
     {
         FilePath = Path.Combine(folder, fileName);
+        Saving = saving;
         Load();
     }
 
     /// <summary>The file the values are written to.</summary>
     public string FilePath { get; }
+
+    /// <summary>Whether changes reach the file; false for a store that lives in memory only.</summary>
+    public bool Saving { get; }
+
+    /// <summary>Integer keys that a save never writes lower than the file on disk holds at that moment.</summary>
+    public void KeepHighest(string key) => _keptHighest.Add(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var value) && !value.IsText ? value.Int : defaultValue;
@@ -69,12 +83,14 @@ public sealed class KeyValueStore : IPersistentStore
         _changed = true;
     }
 
-    /// <summary>Writes every value to disk now; false (and an error in the log) when the write failed.</summary>
+    /// <summary>Writes every value to disk now; false when nothing was written (an error in the log when the write failed).</summary>
     public bool Save()
     {
         _changed = false;
+        if (!Saving) return false;
         try
         {
+            RaiseToFile();
             DurableFile.Replace(FilePath, StoreFileFormat.Write(_values));
             return true;
         }
@@ -99,30 +115,43 @@ public sealed class KeyValueStore : IPersistentStore
         _changed = true;
     }
 
-    private void Load()
+    /// <summary>
+    /// Another copy of the game may have saved since this one read the file: a kept-highest key that is present here
+    /// takes the file's value when that is higher. A file that cannot be read now changes nothing.
+    /// </summary>
+    private void RaiseToFile()
     {
-        byte[] bytes;
+        if (_keptHighest.Count == 0 || !File.Exists(FilePath)) return;
+        Dictionary<string, StoredValue> onDisk;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            onDisk = StoreFileFormat.Read(UserFile.ReadAllBytes(FilePath));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StoreFormatException)
         {
-            SetAside($"could not be read ({e.Message})");
             return;
         }
+        foreach (string key in _keptHighest)
+        {
+            if (_values.TryGetValue(key, out var mine) && !mine.IsText && onDisk.TryGetValue(key, out var theirs) && !theirs.IsText && theirs.Int > mine.Int)
+            {
+                Log.Warning($"{FilePath} holds \"{key}\": {theirs.Int}, saved by another copy of the game; keeping it rather than {mine.Int}.");
+                _values[key] = theirs;
+            }
+        }
+    }
+
+    private void Load()
+    {
+        if (!UserFile.Exists(FilePath)) return;
         try
         {
-            foreach (var (key, value) in StoreFileFormat.Read(bytes)) _values[key] = value;
+            foreach (var (key, value) in StoreFileFormat.Read(UserFile.ReadAllBytes(FilePath))) _values[key] = value;
         }
-        catch (StoreFormatException e)
+        catch (Exception e)
         {
+            // whatever the file system or the format reader throws, the game starts from defaults and keeps the file
             SetAside(e.Message);
-        }
-        catch (DecoderFallbackException e)
-        {
-            SetAside($"not UTF-8 text ({e.Message})");
         }
     }
 
@@ -130,11 +159,14 @@ public sealed class KeyValueStore : IPersistentStore
     private void SetAside(string problem)
     {
         _values.Clear();
-        string keptAs = FilePath + ".corrupt-1";
-        for (int n = 2; File.Exists(keptAs) || Directory.Exists(keptAs); n++) keptAs = $"{FilePath}.corrupt-{n}";
+        if (!Saving)
+        {
+            Log.Warning($"Key-value store file {FilePath} is corrupt: {problem}. Starting from defaults; the file is left as it is.");
+            return;
+        }
         try
         {
-            File.Move(FilePath, keptAs);
+            string keptAs = UserFile.KeepAside(FilePath);
             Log.Warning($"Key-value store file {FilePath} is corrupt: {problem}. Kept it as {keptAs}; starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -54,9 +54,10 @@ internal static class StoreFileFormat
         // A hand edit may leave a byte-order mark, which the reader would refuse.
         if (bytes.AsSpan().StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        string field = "(top level)";
         try
         {
-            var values = ReadRoot(ref reader, bytes);
+            var values = ReadRoot(ref reader, bytes, ref field);
             if (reader.Read()) throw new StoreFormatException($"line {LineOf(ref reader, bytes)}: unexpected content after the top-level object");
             return values;
         }
@@ -66,9 +67,15 @@ internal static class StoreFileFormat
             throw new StoreFormatException(
                 $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: not valid JSON ({FirstSentence(e.Message)})");
         }
+        catch (InvalidOperationException e)
+        {
+            // the reader turns a name or a text to UTF-16 only when asked, and refuses bytes that are not UTF-8 then
+            throw new StoreFormatException($"line {LineOf(ref reader, bytes)}, field \"{field}\": {FirstSentence(e.Message)}");
+        }
     }
 
-    private static Dictionary<string, StoredValue> ReadRoot(ref Utf8JsonReader reader, byte[] bytes)
+    /// <param name="at">The field being read, for a message about a text the reader cannot decode.</param>
+    private static Dictionary<string, StoredValue> ReadRoot(ref Utf8JsonReader reader, byte[] bytes, ref string at)
     {
         reader.Read();
         Expect(ref reader, bytes, JsonTokenType.StartObject, "the top level", "an object");
@@ -77,6 +84,7 @@ internal static class StoreFileFormat
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             string field = reader.GetString()!;
+            at = field;
             reader.Read();
             switch (field)
             {
@@ -88,7 +96,7 @@ internal static class StoreFileFormat
                     version = v;
                     break;
                 case "values":
-                    values = ReadValues(ref reader, bytes);
+                    values = ReadValues(ref reader, bytes, ref at);
                     break;
                 default:
                     throw new StoreFormatException($"line {LineOf(ref reader, bytes)}, field \"{field}\": unknown field");
@@ -98,15 +106,17 @@ internal static class StoreFileFormat
         return values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal);
     }
 
-    private static Dictionary<string, StoredValue> ReadValues(ref Utf8JsonReader reader, byte[] bytes)
+    private static Dictionary<string, StoredValue> ReadValues(ref Utf8JsonReader reader, byte[] bytes, ref string at)
     {
         Expect(ref reader, bytes, JsonTokenType.StartObject, "values", "an object");
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
+            at = "values (a key)";
             string key = reader.GetString()!;
             reader.Read();
             string field = $"values.{key}";
+            at = field;
             if (reader.TokenType == JsonTokenType.String)
                 values[key] = StoredValue.OfText(reader.GetString()!);
             else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number))

@@ -60,7 +60,9 @@ public sealed partial class TweenEngine
     /// <summary>
     /// Shakes a value around its start: first towards start + <paramref name="amount"/>, then back and forth
     /// <paramref name="vibrato"/> half-swings in all, fading to rest exactly on the start value. Swings back past the
-    /// start reach <paramref name="elasticity"/> (0..1) of the forward ones. Linear unless eased otherwise.
+    /// start reach <paramref name="elasticity"/> (0..1) of the forward ones. Eased out-quadratic, like every tween,
+    /// unless eased otherwise: the ease only moves the swings earlier, the shake still fades and ends exactly on the
+    /// start value, because the ease reaches 1 exactly at the end.
     /// </summary>
     public TweenHandle Punch<T>(T target, Func<T, Vector3> get, Action<T, Vector3> set, Vector3 amount, float seconds, int vibrato = 10, float elasticity = 1f) where T : class =>
         StartPunch(TweenKind.Punch, target, get, set, amount, seconds, vibrato, elasticity);
@@ -101,7 +103,6 @@ public sealed partial class TweenEngine
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A punch swings 1 or more times.");
         var handle = Start(kind, target, target, get, target, set, new Vector4(amount, 0f), seconds);
         var record = handle.Live!;
-        record.Ease = Ease.Linear;
         record.ShapeA = vibrato;
         record.ShapeB = Math.Clamp(elasticity, 0f, 1f);
         return handle;

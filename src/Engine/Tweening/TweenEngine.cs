@@ -10,6 +10,12 @@ namespace TrackRunner.Engine.Tweening;
 /// the order they started, so of two tweens writing the same value the newest writes last. Finished records go back
 /// to a pool; nothing is allocated once the lists and the pool have grown to their working size.
 /// </para>
+/// <para>
+/// A record made during a frame, before its advance (in a physics step or a frame step), starts counting from the end
+/// of that advance, so it times the same as one made just after the frame: the frame loop marks where the frame began
+/// with <see cref="BeginFrame"/>; the advance moves on by the frame's time only what was pending before that mark,
+/// then takes in the rest with no time gone.
+/// </para>
 /// </summary>
 public sealed partial class TweenEngine
 {
@@ -18,6 +24,9 @@ public sealed partial class TweenEngine
     private readonly RecordList _waiting = new();
     internal readonly RunningTweens Running = new();
     private bool _advancing;
+
+    /// <summary>How many pending records were made before the current frame began; -1 outside a frame.</summary>
+    private int _pendingBeforeFrame = -1;
 
     /// <summary>The engine the <see cref="Tweens"/> façade talks to; the frame loop sets it.</summary>
     public static TweenEngine? Current { get; set; }
@@ -35,15 +44,33 @@ public sealed partial class TweenEngine
         _advancing = true;
         try
         {
-            TakePending();
-            AdvanceWaiting(gameDeltaSeconds, realDeltaSeconds);
-            AdvanceRunning(gameDeltaSeconds);
+            int madeBefore = _pendingBeforeFrame >= 0 ? _pendingBeforeFrame : _pending.Count;
+            int madeDuring = _pending.Count - madeBefore;
+            _pendingBeforeFrame = -1;
+            TakePending(madeBefore);
+            AdvanceWaiting(gameDeltaSeconds, realDeltaSeconds, 0);
+            AdvanceRunning(gameDeltaSeconds, 0);
+
+            // What this frame made before now starts here, stepped by no time: a tween reads its start value, and a
+            // zero delay or a sequence's leading callback still comes in this frame. What the callbacks above made
+            // stays pending, behind these, for the next advance.
+            int waitingFrom = _waiting.Count;
+            int runningFrom = Running.Count;
+            TakePending(madeDuring);
+            AdvanceWaiting(0f, 0f, waitingFrom);
+            AdvanceRunning(0f, runningFrom);
         }
         finally
         {
             _advancing = false;
         }
     }
+
+    /// <summary>
+    /// Marks the start of a frame: records made from now until this frame's <see cref="Advance"/> wait for the next
+    /// one, so they are not charged the time of a frame they were made in the middle of.
+    /// </summary>
+    public void BeginFrame() => _pendingBeforeFrame = _pending.Count;
 
     /// <summary>Stops every tween, sequence and delayed call without completing them, including those still due in the current advance.</summary>
     public void StopAll()
@@ -94,11 +121,11 @@ public sealed partial class TweenEngine
         record.Owner = sequence;
     }
 
-    private void TakePending()
+    /// <summary>Moves the first <paramref name="count"/> pending records on; the later ones stay pending, in order.</summary>
+    private void TakePending(int count)
     {
-        // Swapped out first: nothing runs here, but a record is only ever in one list.
+        // Nothing runs here; a record is only ever in one list.
         var items = _pending.Items;
-        int count = _pending.Count;
         for (int i = 0; i < count; i++)
         {
             var record = items[i];
@@ -111,12 +138,13 @@ public sealed partial class TweenEngine
         _pending.Truncate(0, count);
     }
 
-    private void AdvanceWaiting(float gameDeltaSeconds, float realDeltaSeconds)
+    /// <summary>Counts down the delays of the waiting records from index <paramref name="from"/> on.</summary>
+    private void AdvanceWaiting(float gameDeltaSeconds, float realDeltaSeconds, int from)
     {
         var items = _waiting.Items;
         int count = _waiting.Count;
-        int kept = 0;
-        for (int i = 0; i < count; i++)
+        int kept = from;
+        for (int i = from; i < count; i++)
         {
             var record = items[i];
             if (record is null) continue;
@@ -148,10 +176,11 @@ public sealed partial class TweenEngine
         _waiting.Truncate(kept, count);
     }
 
-    private void AdvanceRunning(float gameDeltaSeconds)
+    /// <summary>Steps the running records from slot <paramref name="from"/> on.</summary>
+    private void AdvanceRunning(float gameDeltaSeconds, int from)
     {
         int count = Running.Count;
-        int next = 0;
+        int next = from;
         // The try sits outside the loop so the loop itself stays tight; after a throw the walk resumes past the culprit.
         while (next < count)
         {

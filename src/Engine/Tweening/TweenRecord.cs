@@ -218,6 +218,9 @@ internal sealed class TweenRecord
                 break;
             default:
                 if (!Started) Begin();
+                // Completing lands where the tween would end on its own: the last leg's end, not the current one's
+                // (a yoyo out and back ends at its start). A tween looping forever ends its current leg.
+                if (Legs > 0) Leg = Legs - 1;
                 break;
         }
         Complete();

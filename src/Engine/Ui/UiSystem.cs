@@ -16,6 +16,8 @@ public sealed class UiSystem
     private readonly List<UiElement> _drawList = new();
     private readonly List<(int PointerId, Button Button)> _presses = new();
     private Button? _hovered;
+    private readonly UiFocus _focus = new();
+    private PointerEdges _carriedEdges;
 
     /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -24,6 +26,9 @@ public sealed class UiSystem
     public IReadOnlyList<UiElement> DrawList => _drawList;
 
     internal EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
+
+    /// <summary>The canvas button that Submit clicks, as of this frame's dispatch; null when none is shown.</summary>
+    public Button? FocusedButton => _focus.Focused;
 
     internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
@@ -44,7 +49,11 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Presses, releases and hover of this frame's pointers; a release over the pressed button clicks it.</summary>
+    /// <summary>
+    /// Presses, releases and hover of this frame's pointers, in the order the device reported them; a release over the
+    /// pressed button clicks it. Then the focus follows what is shown and takes this frame's navigation requests.
+    /// A key held as the finger presses nothing here.
+    /// </summary>
     public void DispatchPointer()
     {
         UpdateLayout();
@@ -52,12 +61,27 @@ public sealed class UiSystem
         {
             ReleaseAll();
             SetHovered(null);
+            _focus.Clear();
+            _carriedEdges.Clear();
             return;
         }
         Vector2 mouse = Input.PointerPosition;
         SetHovered(ButtonAt(mouse));
-        if (Input.GetPointerDown(0)) Press(EventSystem.MousePointerId, mouse);
-        if (Input.GetPointerUp(0)) Release(EventSystem.MousePointerId, mouse, click: true);
+        InputState input = FrameLoop.Current.Input;
+        // a button clicks at most once a frame, so the edges after a click wait for the next frame
+        PointerEdges edges = _carriedEdges;
+        PointerEdges fresh = input.MouseEdges;
+        for (int i = 0; i < fresh.Count; i++) edges.Add(fresh.IsPress(i));
+        _carriedEdges.Clear();
+        for (int i = 0; i < edges.Count; i++)
+        {
+            if (edges.IsPress(i)) Press(EventSystem.MousePointerId, mouse);
+            else if (Release(EventSystem.MousePointerId, mouse, click: true))
+            {
+                for (int j = i + 1; j < edges.Count; j++) _carriedEdges.Add(edges.IsPress(j));
+                break;
+            }
+        }
 
         for (int i = 0; i < Input.TouchCount; i++)
         {
@@ -70,6 +94,10 @@ public sealed class UiSystem
             }
         }
         DropLostFingers();
+
+        _focus.Refresh(_drawList);
+        NavigationRequests requests = input.Navigation;
+        for (int i = 0; i < requests.Count; i++) _focus.Handle(requests[i]);
     }
 
     /// <summary>
@@ -171,14 +199,17 @@ public sealed class UiSystem
         _presses.Add((pointerId, button));
     }
 
-    private void Release(int pointerId, Vector2 position, bool click)
+    /// <summary>Ends a pointer's press; returns whether it clicked its button.</summary>
+    private bool Release(int pointerId, Vector2 position, bool click)
     {
         int index = IndexOfPress(pointerId);
-        if (index < 0) return;
+        if (index < 0) return false;
         Button button = _presses[index].Button;
         _presses.RemoveAt(index);
         button.PressEnded();
-        if (click && button.IsAlive && ButtonAt(position) == button) button.Click();
+        if (!click || !button.IsAlive || ButtonAt(position) != button) return false;
+        button.Click();
+        return true;
     }
 
     private int IndexOfPress(int pointerId)

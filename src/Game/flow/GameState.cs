@@ -2,15 +2,23 @@ using StateMachine;
 using Zarv;
 
 /// <summary>The game's class-wide state (events, the state registry, published instances,
-/// switches) outlives scenes by design; tests put it back to a fresh start with one call.</summary>
+/// switches) outlives scenes by design; tests and each new session put it back to a fresh start with one call.</summary>
 public static class GameState
 {
+    // One entry per closed generic class in use (each singleton type), added by that class's type initializer;
+    // a list of class names could not know them.
+    private static readonly List<Action> GenericResets = new();
+
+    internal static void AddGenericReset(Action reset)
+    {
+        lock (GenericResets) GenericResets.Add(reset);
+    }
+
     public static void ResetAll()
     {
         GameEvents.ResetClassState();
         Gamemanager.instance = null;
         GameCanvas.ResetClassState();
-        Singleton<GameEssentials>.ResetClassState();
         GameEssentials.ResetEvents();
         InputExtensions.ResetClassState();
         PlayerController.ResetClassState();
@@ -27,5 +35,14 @@ public static class GameState
         MultipleViberation.ResetClassState();
         PassFeedback.ResetClassState();
         HudHints.ResetClassState();
+        ChoiceColors.ResetClassState();
+        RewardTally.ResetClassState();
+        Wallet.ResetClassState();
+        Wardrobe.ResetClassState();
+        MyHelpers.ResetClassState();
+        lock (GenericResets)
+        {
+            foreach (var reset in GenericResets) reset();
+        }
     }
 }

@@ -21,5 +21,5 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         }
     }
 
-    internal static void ResetClassState() => Instance = null;
+    static Singleton() => GameState.AddGenericReset(() => Instance = null);
 }

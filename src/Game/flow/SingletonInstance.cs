@@ -13,5 +13,5 @@ public abstract class SingletonInstance<T> : Component where T : SingletonInstan
         if (Instance is null) Instance = (T)this;
     }
 
-    internal static void ResetClassState() => Instance = null;
+    static SingletonInstance() => GameState.AddGenericReset(() => Instance = null);
 }

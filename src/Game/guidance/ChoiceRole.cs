@@ -9,9 +9,13 @@ public enum ChoiceRole { Neutral, Good, Bad }
 /// </summary>
 public static class ChoiceColors
 {
-    public static Color Good = new(0.24f, 0.86f, 0.52f);
-    public static Color Bad = new(1f, 0.36f, 0.37f);
-    public static Color Neutral = new(1f, 0.85f, 0.24f);
+    private static readonly Color DefaultGood = new(0.24f, 0.86f, 0.52f);
+    private static readonly Color DefaultBad = new(1f, 0.36f, 0.37f);
+    private static readonly Color DefaultNeutral = new(1f, 0.85f, 0.24f);
+
+    public static Color Good = DefaultGood;
+    public static Color Bad = DefaultBad;
+    public static Color Neutral = DefaultNeutral;
 
     public static Color Of(ChoiceRole role) => role switch
     {
@@ -19,4 +23,11 @@ public static class ChoiceColors
         ChoiceRole.Bad => Bad,
         _ => Neutral,
     };
+
+    internal static void ResetClassState()
+    {
+        Good = DefaultGood;
+        Bad = DefaultBad;
+        Neutral = DefaultNeutral;
+    }
 }

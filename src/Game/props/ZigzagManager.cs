@@ -8,8 +8,9 @@ public class ZigzagManager : Component
 {
     private const float AnnounceDelaySeconds = 2f;
 
-    private static Action? announceWin;
-    private static Action? announceLose;
+    // Made once, so an announcement allocates nothing.
+    private static readonly Action AnnounceWin = GameEvents.InvokeGameWin;
+    private static readonly Action AnnounceLose = () => GameEvents.InvokeGameLose(0);
 
     protected override void OnEnable() => FinalStage.ONboardplaced += Winorlost;
 
@@ -21,8 +22,8 @@ public class ZigzagManager : Component
         // Without level settings no gate was recorded, so there is nothing to announce.
         if (!settings.Exists()) return;
         if (settings!.Positive)
-            Tweens.After(AnnounceDelaySeconds, announceWin ??= GameEvents.InvokeGameWin, realTime: true);
+            Tweens.After(AnnounceDelaySeconds, AnnounceWin, realTime: true);
         else if (settings.Negative)
-            Tweens.After(AnnounceDelaySeconds, announceLose ??= () => GameEvents.InvokeGameLose(0), realTime: true);
+            Tweens.After(AnnounceDelaySeconds, AnnounceLose, realTime: true);
     }
 }

@@ -14,6 +14,12 @@ public static partial class MyHelpers
 
     private static readonly List<RectTransform> PointerHits = new();
 
+    internal static void ResetClassState()
+    {
+        WaitForSecondsMap.Clear();
+        PointerHits.Clear();
+    }
+
     public static WaitSeconds GetWaiter(float time)
     {
         if (WaitForSecondsMap.TryGetValue(time, out WaitSeconds? waiter)) return waiter;

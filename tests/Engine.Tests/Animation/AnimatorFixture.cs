@@ -35,7 +35,4 @@ public abstract class AnimatorFixture
         int frames = (int)Math.Round(seconds / frameSeconds);
         Runner.Step(frames, frameSeconds);
     }
-
-    protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, was {actual}");
 }

@@ -36,7 +36,7 @@ public class AnimatorGraphTests : AnimatorFixture
         Assert.False(animator.GetTrigger("Stamp"));
 
         Play(0.3);
-        Near(new Vector3(0, -0.6f, 0), head.Transform.LocalPosition);
+        Near.Equal(new Vector3(0, -0.6f, 0), head.Transform.LocalPosition);
         Play(0.3);
         Assert.Equal("Idle", animator.GetCurrentStateName());
 

@@ -30,7 +30,7 @@ public class AnimatorPoseTests : AnimatorFixture
 
         Assert.Equal(weight, animator.GetLayerWeight(1));
         Assert.Equal(1f, animator.GetLayerWeight(0));
-        Near(new Vector3(expectedX, 0, 0), arm.Transform.LocalPosition);
+        Near.Equal(new Vector3(expectedX, 0, 0), arm.Transform.LocalPosition);
         // values no clip animates are left as they were
         Assert.Equal(new Vector3(2, 2, 2), arm.Transform.LocalScale);
     }
@@ -47,11 +47,11 @@ public class AnimatorPoseTests : AnimatorFixture
 
         animator.SetTrigger("Go");
         Runner.Step(1, 0.1f);
-        Near(Vector3.Zero, obj.Transform.LocalPosition);
+        Near.Equal(Vector3.Zero, obj.Transform.LocalPosition);
         Play(0.5);
-        Near(new Vector3(0, 2, 0), obj.Transform.LocalPosition);
+        Near.Equal(new Vector3(0, 2, 0), obj.Transform.LocalPosition);
         Play(0.6);
-        Near(new Vector3(0, 4, 0), obj.Transform.LocalPosition);
+        Near.Equal(new Vector3(0, 4, 0), obj.Transform.LocalPosition);
     }
 
     [Fact]
@@ -71,8 +71,8 @@ public class AnimatorPoseTests : AnimatorFixture
 
         Play(0.5);
 
-        Near(new Vector3(0, 45, 0), hand.Transform.LocalEulerAngles, 0.01f);
-        Near(new Vector3(2, 2, 2), hand.Transform.LocalScale);
+        Near.Equal(new Vector3(0, 45, 0), hand.Transform.LocalEulerAngles, 0.01f);
+        Near.Equal(new Vector3(2, 2, 2), hand.Transform.LocalScale);
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public class AnimatorPoseTests : AnimatorFixture
         Play(1.5);
 
         // with root motion the object walks the way it faces (+X) across the loop; without, the clip sets its local pose
-        Near(rootMotion ? new Vector3(8, 0, 0) : new Vector3(0, 0, 1), dancer.Transform.Position);
+        Near.Equal(rootMotion ? new Vector3(8, 0, 0) : new Vector3(0, 0, 1), dancer.Transform.Position);
     }
 
     [Fact]
@@ -105,6 +105,6 @@ public class AnimatorPoseTests : AnimatorFixture
 
         Play(2);
 
-        Near(new Vector3(0, 120, 0), dancer.Transform.EulerAngles, 0.01f);
+        Near.Equal(new Vector3(0, 120, 0), dancer.Transform.EulerAngles, 0.01f);
     }
 }

@@ -8,13 +8,13 @@ namespace TrackRunner.Engine.Tests.Assets;
 [Collection("engine")]
 public class AnimationAssetTests : AnimatorFixture
 {
-    public static TheoryData<string> GraphFiles => AssetFolder.Files("animations", "*.json");
+    public static TheoryData<string> GraphFiles => RepositoryFolder.AssetFiles("animations", "*.json");
 
     [Theory]
     [MemberData(nameof(GraphFiles))]
     public void Every_graph_loads_and_animates_only_named_children_so_the_game_keeps_the_object_itself(string file)
     {
-        var graph = AnimationGraph.Load(AssetFolder.PathOf(file), file);
+        var graph = AnimationGraph.Load(RepositoryFolder.Asset(file), file);
 
         foreach (var state in graph.Layers.SelectMany(l => l.States))
         foreach (var curve in state.Clip?.Curves ?? [])
@@ -108,7 +108,7 @@ public class AnimationAssetTests : AnimatorFixture
 
         Assert.Equal(2, landing.HeadHeights.Count);
         Assert.All(landing.HeadHeights, y => Assert.InRange(y, -1.51f, -1.3f));
-        Near(Vector3.Zero, head.LocalPosition);
+        Near.Equal(Vector3.Zero, head.LocalPosition);
     }
 
     private sealed class Landing : Component
@@ -118,7 +118,7 @@ public class AnimationAssetTests : AnimatorFixture
         public void Onstamp() => HeadHeights.Add(Head!.LocalPosition.Y);
     }
 
-    private static AnimationGraph Load(string name) => AnimationGraph.Load(AssetFolder.PathOf($"animations/{name}.json"));
+    private static AnimationGraph Load(string name) => AnimationGraph.Load(RepositoryFolder.Asset($"animations/{name}.json"));
 
     /// <summary>A figure with the children the figure clips animate, at their rest places.</summary>
     private static (Animator Animator, Transform Body) Figure(AnimationGraph graph)

@@ -5,14 +5,14 @@ namespace TrackRunner.Engine.Tests.Assets;
 
 public class MaterialFileTests
 {
-    public static TheoryData<string> MaterialFiles => AssetFolder.Files("materials", "*.json");
+    public static TheoryData<string> MaterialFiles => RepositoryFolder.AssetFiles("materials", "*.json");
 
     [Theory]
     [MemberData(nameof(MaterialFiles))]
     public void Every_material_loads_with_its_texture(string file)
     {
-        var data = MaterialFile.Read(AssetFolder.PathOf(file));
-        var material = MaterialFile.Load(AssetFolder.PathOf(file), AssetFolder.Root);
+        var data = MaterialFile.Read(RepositoryFolder.Asset(file));
+        var material = MaterialFile.Load(RepositoryFolder.Asset(file), RepositoryFolder.Assets);
 
         Assert.Equal(Path.GetFileNameWithoutExtension(file), material.Name);
         Assert.Equal((data.Color, data.Emissive), (material.Color, material.Emissive));
@@ -22,8 +22,8 @@ public class MaterialFileTests
     [Fact]
     public void A_texture_is_an_image_path_or_a_procedural_name()
     {
-        var byPath = MaterialFile.Load(AssetFolder.PathOf("materials/stamp_heart.json"), AssetFolder.Root);
-        var byName = MaterialFile.Load(AssetFolder.PathOf("materials/track.json"), AssetFolder.Root);
+        var byPath = MaterialFile.Load(RepositoryFolder.Asset("materials/stamp_heart.json"), RepositoryFolder.Assets);
+        var byName = MaterialFile.Load(RepositoryFolder.Asset("materials/track.json"), RepositoryFolder.Assets);
 
         Assert.Equal(ProceduralTextures.Create("stamp_heart").Pixels.ToArray(), byPath.Texture!.Pixels.ToArray());
         Assert.Equal(ProceduralTextures.Create("track_stripes").Pixels.ToArray(), byName.Texture!.Pixels.ToArray());

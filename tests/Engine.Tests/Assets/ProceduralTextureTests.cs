@@ -38,7 +38,7 @@ public class ProceduralTextureTests
         Assert.True(covered > image.Width * image.Height / 20, $"{name} covers only {covered} pixels");
         if (name != "shadow_blob") Assert.Contains(image.Pixels.ToArray(), b => b > 200); // something bright to see
 
-        string path = AssetFolder.PathOf($"sprites/{name}.png");
+        string path = RepositoryFolder.Asset($"sprites/{name}.png");
         if (Environment.GetEnvironmentVariable(WriteSpritesVariable) == "1") PngWriter.Write(image, path);
         Assert.True(File.Exists(path), $"sprites/{name}.png is missing; run the tests with {WriteSpritesVariable}=1 to write it");
         // a step or two per channel is allowed: maths routines may round differently on another processor

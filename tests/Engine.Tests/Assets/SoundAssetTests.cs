@@ -14,12 +14,12 @@ public class SoundAssetTests
     /// <summary>Sounds that play on and on: the music and the machine hum.</summary>
     private static readonly string[] Looping = ["BGM", "Printer"];
 
-    public static TheoryData<string> SoundFiles => AssetFolder.Files("sounds", "*.json");
+    public static TheoryData<string> SoundFiles => RepositoryFolder.AssetFiles("sounds", "*.json");
 
     [Fact]
     public void There_is_a_sound_file_for_every_name_the_game_asks_for_and_no_other()
     {
-        var onDisk = Directory.GetFiles(AssetFolder.PathOf("sounds"), "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+        var onDisk = Directory.GetFiles(RepositoryFolder.Asset("sounds"), "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
 
         Assert.Equal(GameSoundNames.Order(StringComparer.Ordinal), onDisk);
     }
@@ -28,8 +28,8 @@ public class SoundAssetTests
     [MemberData(nameof(SoundFiles))]
     public void Every_sound_loads_is_audible_unclipped_and_of_a_fitting_length(string file)
     {
-        var description = SynthDescriptionJson.Load(AssetFolder.PathOf(file));
-        var clip = SoundFile.Load(AssetFolder.PathOf(file));
+        var description = SynthDescriptionJson.Load(RepositoryFolder.Asset(file));
+        var clip = SoundFile.Load(RepositoryFolder.Asset(file));
 
         float peak = 0;
         foreach (float sample in clip.Samples) peak = Math.Max(peak, Math.Abs(sample));

@@ -112,6 +112,52 @@ public class RoutineTests : EngineTest
         Assert.Equal(new[] { "step0", "step1", "step2", "end" }, log);
     }
 
+    /// <summary>Starts one routine from inside its first step of the given kind; the routine notes the step count at every resume.</summary>
+    private sealed class StarterInStep : Component
+    {
+        public bool InPhysics;
+        public readonly List<long> Seen = new();
+        private bool _started;
+
+        protected override void OnFrame()
+        {
+            if (!InPhysics) StartOnce();
+        }
+
+        protected override void OnPhysicsStep()
+        {
+            if (InPhysics) StartOnce();
+        }
+
+        private void StartOnce()
+        {
+            if (_started) return;
+            _started = true;
+            StartRoutine(Note());
+        }
+
+        private IEnumerator Note()
+        {
+            var loop = FrameLoop.Current;
+            for (int i = 0; i < 3; i++)
+            {
+                Seen.Add(InPhysics ? loop.PhysicsStepCount : loop.FrameCount);
+                yield return InPhysics ? WaitPhysicsStep.Instance : null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wait_begun_inside_a_step_resumes_at_the_next_step_of_its_kind(bool inPhysics)
+    {
+        var starter = new SceneObject("s").AddComponent<StarterInStep>();
+        starter.InPhysics = inPhysics;
+        Runner.Step(4, 0.02f); // one physics step per frame
+        Assert.Equal(new long[] { 1, 2, 3 }, starter.Seen);
+    }
+
     [Fact]
     public void An_exception_in_a_routine_is_logged_and_ends_it()
     {

@@ -24,9 +24,6 @@ public class RigidBodyTests
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     public static TheoryData<string, Vector3, float, ForceMode, bool, Vector3> Explosions => new()
     {
         // force 100 at the origin, radius 10, a 2 kg body
@@ -129,8 +126,8 @@ public class RigidBodyTests
         body.Transform.Position = new Vector3(10, 2, 0);
         scene.Steps();
 
-        AssertNear(new Vector3(10, 2, 0.1f), body.Transform.Position);
-        AssertNear(new Vector3(0, 0, 5), body.Velocity);
+        Near.Equal(new Vector3(10, 2, 0.1f), body.Transform.Position, 1e-4f);
+        Near.Equal(new Vector3(0, 0, 5), body.Velocity, 1e-4f);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using TrackRunner.Engine.Services;
-using TrackRunner.Engine.Tests.Storage;
 
 namespace TrackRunner.Engine.Tests.Services;
 

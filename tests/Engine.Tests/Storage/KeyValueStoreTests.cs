@@ -172,6 +172,69 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("Level"));
     }
 
+    [Theory]
+    [MemberData(nameof(DamagedFiles.Kinds), MemberType = typeof(DamagedFiles))]
+    public void A_damaged_file_of_any_kind_is_kept_aside_with_one_warning_and_the_game_plays_on(string kind)
+    {
+        string named = DamagedFiles.Make(kind, StorePath);
+
+        KeyValueStore store;
+        LogCapture log;
+        using (log = new LogCapture()) store = Open();
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains(StorePath, StringComparison.Ordinal));
+        Assert.Contains(named, warning, StringComparison.Ordinal);
+        Assert.Contains("Kept it as", warning, StringComparison.Ordinal);
+        Assert.False(UserFile.Exists(StorePath));
+        Assert.True(UserFile.Exists(StorePath + ".corrupt-1"));
+        store.SetInt("Level", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, Open().GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_store_without_saving_reads_the_file_and_never_writes_or_moves_it()
+    {
+        File.WriteAllText(StorePath, "{ \"format\": 1, \"values\": { \"Level\": 5 } }");
+        var store = new KeyValueStore(_folder.Path, saving: false);
+        store.SetInt("Level", 9);
+
+        Assert.Equal(9, store.GetInt("Level"));
+        Assert.False(store.Save());
+        Assert.Equal(5, Open().GetInt("Level"));
+
+        File.WriteAllText(StorePath, "broken");
+        LogCapture log;
+        using (log = new LogCapture()) new KeyValueStore(_folder.Path, saving: false);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains(StorePath, StringComparison.Ordinal));
+        Assert.Equal("broken", File.ReadAllText(StorePath));
+    }
+
+    [Fact]
+    public void A_kept_highest_key_never_goes_lower_on_disk_than_another_copy_saved()
+    {
+        var first = Open();
+        var second = Open();
+        first.KeepHighest("Level");
+        second.KeepHighest("Level");
+        first.SetInt("Level", 12);
+        first.SetInt("Coins", 7);
+        Assert.True(first.Save());
+
+        second.SetInt("Level", 10);
+        second.SetInt("Coins", 3);
+        Assert.True(second.Save());
+
+        var reopened = Open();
+        Assert.Equal(12, reopened.GetInt("Level"));
+        Assert.Equal(3, reopened.GetInt("Coins"));
+        Assert.Equal(12, second.GetInt("Level"));
+
+        second.DeleteKey("Level");
+        Assert.True(second.Save());
+        Assert.False(Open().HasKey("Level"));
+    }
+
     [Fact]
     public void A_second_corrupt_file_does_not_overwrite_the_first_one_kept()
     {

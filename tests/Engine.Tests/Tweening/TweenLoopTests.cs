@@ -46,6 +46,24 @@ public sealed class TweenLoopTests
         Assert.Equal(0.7f, probe.Value, 4);
     }
 
+    [Theory]
+    [InlineData(2, LoopMode.Yoyo, 0.5f, 0f)]   // stopped going out: a yoyo out and back ends where it began
+    [InlineData(3, LoopMode.Yoyo, 1.5f, 10f)]  // stopped coming back: the third leg ends out again
+    [InlineData(2, LoopMode.Yoyo, 1.5f, 0f)]
+    [InlineData(2, LoopMode.Restart, 0.5f, 10f)]
+    public void Stopping_with_completing_writes_the_value_of_the_natural_end(int legs, LoopMode mode, float stopAfter, float endValue)
+    {
+        var probe = new Probe();
+        int done = 0;
+        var tween = _engine.FloatTo(probe, Probe.Get, Probe.Set, 10f, 1f).WithEase(Ease.Linear).Repeat(legs, mode).WhenDone(() => done++);
+        _engine.Advance(stopAfter, stopAfter);
+
+        tween.Stop(complete: true);
+
+        Assert.Equal(endValue, probe.Value);
+        Assert.Equal(1, done);
+    }
+
     [Fact]
     public void Bad_loop_counts_are_refused()
     {

@@ -90,6 +90,24 @@ public sealed class TweenValueTests
         Assert.InRange(-furthestBack, 0f, 0.5f * elasticity + 1e-6f);
     }
 
+    [Fact]
+    public void A_punch_eases_out_quadratic_unless_told_otherwise()
+    {
+        var byDefault = new Probe();
+        var outQuad = new Probe();
+        var linear = new Probe();
+        _engine.Punch(byDefault, static p => p.Point, static (p, v) => p.Point = v, Vector3.One, 0.4f, 3, 0.5f);
+        _engine.Punch(outQuad, static p => p.Point, static (p, v) => p.Point = v, Vector3.One, 0.4f, 3, 0.5f).WithEase(Ease.OutQuad);
+        _engine.Punch(linear, static p => p.Point, static (p, v) => p.Point = v, Vector3.One, 0.4f, 3, 0.5f).WithEase(Ease.Linear);
+
+        for (int i = 0; i < 4; i++)
+        {
+            _engine.Advance(0.07f, 0f);
+            Assert.Equal(outQuad.Point, byDefault.Point);
+            Assert.NotEqual(linear.Point, byDefault.Point);
+        }
+    }
+
     [Theory]
     [InlineData(350f, 10f, 0f)]
     [InlineData(10f, 350f, 0f)]

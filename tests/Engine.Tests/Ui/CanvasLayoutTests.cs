@@ -32,7 +32,7 @@ public class CanvasLayoutTests
 
         AssertNear(expected, rect.ScreenRect, name);
         Vector2 pivot = new(expected.X + rect.Pivot.X * expected.Width, expected.Y + rect.Pivot.Y * expected.Height);
-        AssertNear(new Vector3(pivot, 0), rect.Position, $"{name}: world position");
+        Near.Equal(new Vector3(pivot, 0), rect.Position, 1e-2f, what: $"{name}: world position");
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class CanvasLayoutTests
         ui.Runner.SetScreen(540, 960);
         ui.Runner.Step();
 
-        AssertNear(new Vector3(10, 955, 0), label.Position, "after the resize");
+        Near.Equal(new Vector3(10, 955, 0), label.Position, 1e-2f, what: "after the resize");
         Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 4);
     }
 
@@ -58,11 +58,11 @@ public class CanvasLayoutTests
 
         rect.AnchoredPosition = new Vector2(300, 400);
         ui.Runner.Step();
-        AssertNear(new Vector3(150, 200, 0), rect.Position, "after moving the anchored position");
+        Near.Equal(new Vector3(150, 200, 0), rect.Position, 1e-2f, what: "after moving the anchored position");
 
         rect.Position = new Vector3(250, 300, 0); // a tween or the game moves it directly
         ui.Runner.Step();
-        AssertNear(new Vector3(250, 300, 0), rect.Position, "after writing the position");
+        Near.Equal(new Vector3(250, 300, 0), rect.Position, 1e-2f, what: "after writing the position");
         Assert.True(Vector2.Distance(new Vector2(500, 600), rect.AnchoredPosition) < 1e-2f, $"anchored {rect.AnchoredPosition}");
     }
 
@@ -80,7 +80,7 @@ public class CanvasLayoutTests
         coin.AnchoredPosition = coin.ScreenToAnchoredPosition(new Vector2(corner.Position.X, corner.Position.Y));
         ui.Runner.Step();
 
-        AssertNear(corner.Position, coin.Position, "coin on the box");
+        Near.Equal(corner.Position, coin.Position, 1e-2f, what: "coin on the box");
     }
 
     [Fact]
@@ -167,7 +167,4 @@ public class CanvasLayoutTests
         Assert.True(MathF.Abs(expected.X - actual.X) < 1e-2f && MathF.Abs(expected.Y - actual.Y) < 1e-2f &&
                     MathF.Abs(expected.Width - actual.Width) < 1e-2f && MathF.Abs(expected.Height - actual.Height) < 1e-2f,
             $"{what}: expected {expected}, got {actual}");
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, string what) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-2f, $"{what}: expected {expected}, got {actual}");
 }

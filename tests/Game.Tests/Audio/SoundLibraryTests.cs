@@ -17,23 +17,13 @@ public class SoundLibraryTests : GameTestBase
     private static Sound Entry(string name, float volumeVariance = 0.1f, float pitchVariance = 0.1f, bool loop = false) => new()
     {
         name = name,
-        clip = new AudioClip(name, 1000, new float[1000]),
+        clip = SoundLibraries.SilentClip(name),
         volumeVariance = volumeVariance,
         pitchVariance = pitchVariance,
         loop = loop,
     };
 
-    /// <summary>A library object as a level would hold it: the entries are in place before its creation step.</summary>
-    private AudioManager Library(params Sound[] entries)
-    {
-        var holder = new SceneObject("AudioManager");
-        holder.SetActive(false);
-        var library = holder.AddComponent<AudioManager>();
-        library.sounds = entries;
-        library.mixerGroup = _group;
-        holder.SetActive(true);
-        return library;
-    }
+    private AudioManager Library(params Sound[] entries) => SoundLibraries.Of(entries, _group);
 
     private IEnumerable<string> Started => _backend.Calls.Where(c => c.Kind == AudioCallKind.Start).Select(c => c.Clip);
 

@@ -12,18 +12,13 @@ public class SoundSettingsTests : GameTestBase
     private SoundHapticManager Player(params Sounds[] entries)
     {
         AudioSystem.Current = new AudioSystem(_backend);
-        var holder = new SceneObject("SoundHaptic");
-        holder.SetActive(false);
-        var player = holder.AddComponent<SoundHapticManager>();
-        player.sounds = entries;
-        holder.SetActive(true);
-        return player;
+        return SoundLibraries.Prepared<SoundHapticManager>("SoundHaptic", player => player.sounds = entries);
     }
 
     private static Sounds Entry(string name, bool loop = false) => new()
     {
         name = name,
-        clip = new AudioClip(name, 1000, new float[1000]),
+        clip = SoundLibraries.SilentClip(name),
         volume = 0.6f,
         pitch = 1.2f,
         priority = 40,

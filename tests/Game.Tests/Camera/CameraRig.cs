@@ -78,9 +78,6 @@ internal sealed class CameraRig
         return q;
     }
 
-    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, was {actual}");
-
     public static void AssertRotation(Vector3 expectedEuler, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(RotationOf(expectedEuler), actual)) > 0.99999f,
             $"expected angles {expectedEuler}, rotation was {actual}");

@@ -54,7 +54,7 @@ public class CameraShotTests : GameTestBase
         Assert.InRange(progress, 0.45f, 0.6f); // linear
         Runner.RunSeconds(0.6);
 
-        AssertNear(new Vector3(-6, 9, 70), rig.CameraPosition);
+        Near.Equal(new Vector3(-6, 9, 70), rig.CameraPosition);
         AssertRotation(rig.Camera.rotate, rig.Camera.Transform.Rotation);
         Assert.Equal(CamState.WatchAttack, rig.Camera._camState);
     }
@@ -70,7 +70,7 @@ public class CameraShotTests : GameTestBase
         FinalStage.RaiseONboardplaced();
         Runner.RunSeconds(2);
 
-        AssertNear(new Vector3(29.85f, 22.38f, 561.82f), rig.CameraPosition);
+        Near.Equal(new Vector3(29.85f, 22.38f, 561.82f), rig.CameraPosition);
         AssertRotation(new Vector3(31.177f, -66.06f, 0), rig.Camera.Transform.Rotation);
         Assert.Equal(1.0, Assert.Single(announced) - start, 1);
     }
@@ -90,7 +90,7 @@ public class CameraShotTests : GameTestBase
         AssertRotation(rig.Camera.rotate, rig.Camera.Transform.Rotation);
         rig.Player.Position = new Vector3(3, 1, 100);
         Runner.Step();
-        AssertNear(new Vector3(3, 5, 60), rig.CameraPosition);
+        Near.Equal(new Vector3(3, 5, 60), rig.CameraPosition);
     }
 
     [Fact]
@@ -120,15 +120,15 @@ public class CameraShotTests : GameTestBase
         Raise(typeof(MoveState), "INprinter");
         Assert.Equal(before - rig.Enemy.Position, rig.Camera.offset);
         Runner.Step();
-        AssertNear(before, rig.CameraPosition, 1f); // one frame of the glide, no jump
+        Near.Equal(before, rig.CameraPosition, 1f); // one frame of the glide, no jump
 
         Runner.RunSeconds(1.1);
-        AssertNear(rig.Enemy.Position + new Vector3(0, 12, -14), rig.CameraPosition);
+        Near.Equal(rig.Enemy.Position + new Vector3(0, 12, -14), rig.CameraPosition);
         Assert.Empty(started);
         rig.Enemy.Position += new Vector3(0, 5, 0);
         Runner.RunSeconds(0.5);
 
-        AssertNear(rig.Enemy.Position + new Vector3(0, 12, -14), rig.CameraPosition);
+        Near.Equal(rig.Enemy.Position + new Vector3(0, 12, -14), rig.CameraPosition);
         Assert.Equal(1.5, Assert.Single(started) - start, 1);
     }
 

@@ -33,7 +33,7 @@ public class CameraStateTests : GameTestBase
         rig.Player.Position = new Vector3(10, 2, 3);
         Runner.Step();
 
-        AssertNear(new Vector3(expectedX, 6, -7), rig.CameraPosition);
+        Near.Equal(new Vector3(expectedX, 6, -7), rig.CameraPosition);
         Assert.Equal(rotation, rig.Camera.Transform.Rotation);
     }
 
@@ -55,7 +55,7 @@ public class CameraStateTests : GameTestBase
         rig.Player.Position = new Vector3(1, 1, 20);
         Runner.Step(3);
 
-        AssertNear(follows ? new Vector3(1, 5, 10) : CameraStart, rig.CameraPosition);
+        Near.Equal(follows ? new Vector3(1, 5, 10) : CameraStart, rig.CameraPosition);
     }
 
     [Fact]
@@ -63,12 +63,12 @@ public class CameraStateTests : GameTestBase
     {
         var rig = StartRig(new CameraRig { StartState = CamState.WatchFlying });
 
-        AssertNear(rig.Enemy.Position + rig.Camera.Followenemyoffset, rig.CameraPosition);
+        Near.Equal(rig.Enemy.Position + rig.Camera.Followenemyoffset, rig.CameraPosition);
         Assert.Equal(CameraStart - PlayerStart, rig.Camera.offset);
 
         rig.Enemy.Position += new Vector3(0, 0, 5);
         Runner.Step();
-        AssertNear(rig.Enemy.Position + rig.Camera.Followenemyoffset, rig.CameraPosition);
+        Near.Equal(rig.Enemy.Position + rig.Camera.Followenemyoffset, rig.CameraPosition);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class CameraStateTests : GameTestBase
     {
         var rig = StartRig(new CameraRig { StartState = CamState.cashmoveingup });
 
-        AssertNear(rig.Enemy.Position + rig.Camera.offset, rig.CameraPosition);
+        Near.Equal(rig.Enemy.Position + rig.Camera.offset, rig.CameraPosition);
     }
 
     [Theory]

@@ -9,8 +9,9 @@ public sealed class CampaignLevelCheckTests : GameTestBase
     [Fact]
     public void Every_scene_of_the_build_list_is_clean()
     {
-        string assets = Path.Combine(RepositoryFolder.Find(), "assets");
-        if (!File.Exists(Path.Combine(assets, "scenes", "build.json"))) return; // no campaign yet: nothing to check
+        string assets = RepositoryFolder.Assets;
+        string buildList = Path.Combine(assets, "scenes", "build.json");
+        Assert.True(File.Exists(buildList), $"the campaign's build list {buildList} is missing");
 
         var content = GameContent.Load(assets);
         Assert.True(content.ScenePaths.Count >= 2, "the build list holds the boot scene and at least one level");

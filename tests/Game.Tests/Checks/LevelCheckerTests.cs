@@ -8,7 +8,7 @@ namespace TrackRunner.Game.Tests.Checks;
 public sealed class LevelCheckerTests : GameTestBase
 {
     private static readonly string Fixtures =
-        Path.Combine(RepositoryFolder.Find(), "tests", "Game.Tests", "Checks", "fixtures", "assets");
+        RepositoryFolder.Path("tests", "Game.Tests", "Checks", "fixtures", "assets");
 
     private readonly LevelChecker _checker = new(GameContent.Load(Fixtures).Levels);
 
@@ -32,6 +32,7 @@ public sealed class LevelCheckerTests : GameTestBase
             "object '.' of the prefab in field 'Newball' of component 'StackManager' on object '/Chain'", "needs a kinematic RigidBody" },
         { "required_field_unset", 8, "object '/EndScene'", "field 'Bots' of component 'Stopmanager' must be set" },
         { "obstacle_without_ball_stack", 8, "object '/Wall'", "the level has no StackManager" },
+        { "pool_too_short", 8, "object '/Pool'", "the water's surface must reach over z 18..27 but covers 19..21" },
     };
 
     [Theory]
@@ -48,7 +49,7 @@ public sealed class LevelCheckerTests : GameTestBase
     }
 
     /// <summary>Fixtures that keep every contract, each showing a layout the checks must not mistake for a fault.</summary>
-    private static readonly string[] CleanFixtures = ["clean", "birth_station_over_the_runner"];
+    private static readonly string[] CleanFixtures = ["clean", "birth_station_over_the_runner", "pool_with_strip"];
 
     public static TheoryData<string> Clean => new(CleanFixtures);
 

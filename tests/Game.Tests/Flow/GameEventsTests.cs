@@ -41,7 +41,7 @@ public class GameEventsTests : GameTestBase
     public void The_outcome_jingle_starts_after_the_handlers_have_run(bool won, int result, string jingle, string other)
     {
         AudioManager library = null!;
-        Start(_ => library = AddSoundLibrary("BGM", "Won", "Lost")).Step();
+        Start(_ => library = SoundLibraries.Silent("BGM", "Won", "Lost")).Step();
         bool? playingInHandler = null;
         Action handler = () => playingInHandler = IsPlaying(library, jingle);
         if (won) GameEvents.GameWin += handler;
@@ -61,7 +61,7 @@ public class GameEventsTests : GameTestBase
         AudioManager library = null!;
         var runner = Start(_ =>
         {
-            library = AddSoundLibrary("BGM");
+            library = SoundLibraries.Silent("BGM");
             new SceneObject("Settings").AddComponent<Gamemanager>();
         });
 

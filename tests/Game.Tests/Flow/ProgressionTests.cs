@@ -226,7 +226,6 @@ public class ProgressionTests : GameTestBase
     [Fact]
     public void The_lighter_singleton_publishes_the_first_keeps_later_copies_and_nothing_across_loads()
     {
-        SingletonInstance<LightService>.ResetClassState();
         var runner = Start(0, new SceneEntry("First", _ =>
             {
                 new SceneObject("Light").AddComponent<LightService>();

@@ -14,7 +14,7 @@ public class FinishTests : GameTestBase
 
     private void StartRunning(bool stacking = false, bool superhero = false)
     {
-        _level = new TestLevel { Stacking = stacking, Superhero = superhero, Extra = _ => _sounds = AddSoundLibrary("Inair") };
+        _level = new TestLevel { Stacking = stacking, Superhero = superhero, Extra = _ => _sounds = SoundLibraries.Silent("Inair") };
         Start(_level.Build);
         Runner.FrameSeconds = Clock.PhysicsStepSeconds;
         Runner.Step();
@@ -152,6 +152,9 @@ public class FinishTests : GameTestBase
 
         Assert.Equal(30f, _level.Player.Movespeed);
         Assert.Equal(z0 + 30 * 50 * 0.02f, _level.Player.Transform.Position.Z, 2);
+        // Every step starts a new 0.3 s drift from where the runner is, which counts from the end of its frame: the
+        // runner closes about an eighth of the gap a step and is on the centre within 1.2 s.
+        Runner.Step(10);
         Assert.Equal(0f, _level.Player.Transform.Position.X, 3);
     }
 

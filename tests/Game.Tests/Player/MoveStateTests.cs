@@ -21,7 +21,7 @@ public class MoveStateTests : GameTestBase
             Extra = l =>
             {
                 _probe = new SceneObject("Probe").AddComponent<PositionProbe>();
-                _sounds = AddSoundLibrary("BGM", "Walk", "Money");
+                _sounds = SoundLibraries.Silent("BGM", "Walk", "Money");
             },
         };
         Start(_level.Build);

@@ -57,8 +57,8 @@ public class BallChainTests : GameTestBase
 
         Runner.Step();
 
-        AssertNear(new Vector3(2, 3, 11), first.Position);
-        AssertNear(new Vector3(2, 1, 12), second.Position);
+        Near.Equal(new Vector3(2, 3, 11), first.Position, 1e-4f);
+        Near.Equal(new Vector3(2, 1, 12), second.Position, 1e-4f);
     }
 
     [Fact]
@@ -71,8 +71,8 @@ public class BallChainTests : GameTestBase
 
         Runner.Step();
 
-        AssertNear(new Vector3(2, 0, 3.5f), first.Position);
-        AssertNear(new Vector3(1, 0, 1.25f), second.Position);
+        Near.Equal(new Vector3(2, 0, 3.5f), first.Position, 1e-4f);
+        Near.Equal(new Vector3(1, 0, 1.25f), second.Position, 1e-4f);
     }
 
     [Fact]
@@ -88,9 +88,9 @@ public class BallChainTests : GameTestBase
         first.Position = new Vector3(7, 0, 7);
         Runner.Step();
 
-        AssertNear(new Vector3(7, 0, 7), first.Position);
-        AssertNear(new Vector3(0, 0, 1), second.Position);
-        AssertNear(new Vector3(0, 0, 2), third.Position);
+        Near.Equal(new Vector3(7, 0, 7), first.Position, 1e-4f);
+        Near.Equal(new Vector3(0, 0, 1), second.Position, 1e-4f);
+        Near.Equal(new Vector3(0, 0, 2), third.Position, 1e-4f);
         Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
@@ -139,10 +139,10 @@ public class BallChainTests : GameTestBase
         {
             Assert.Equal("Ball template", copy.SceneObject.Name);
             Assert.Null(copy.Parent);
-            AssertNear(tail.Position, copy.Position);
+            Near.Equal(tail.Position, copy.Position, 1e-4f);
         });
         Runner.RunSeconds(0.6);
-        Assert.All(copies, copy => AssertNear(new Vector3(0, 90, 0), copy.EulerAngles, 1e-2f));
+        Assert.All(copies, copy => Near.Equal(new Vector3(0, 90, 0), copy.EulerAngles, 1e-2f));
     }
 
     [Fact]
@@ -226,6 +226,6 @@ public class BallChainTests : GameTestBase
 
         Assert.All(chain.Balls, e => Assert.False(e.SceneObject.ActiveSelf));
         Assert.False(chain.Enabled);
-        AssertNear(new Vector3(20, 0, 9), entry.Position);
+        Near.Equal(new Vector3(20, 0, 9), entry.Position, 1e-4f);
     }
 }

@@ -67,7 +67,7 @@ public class CarriedItemTests : GameTestBase
         Assert.Equal(ItemStart, item.InsitialPosition);
         Assert.Equal(Vector3.One, item.InitialScale);
         Runner.RunSeconds(0.4);
-        AssertNear(CloneRotation, item.Transform.EulerAngles, 1e-2f);
+        Near.Equal(CloneRotation, item.Transform.EulerAngles, 1e-2f);
     }
 
     // Rows in the order the item tests a zone's tag.
@@ -135,11 +135,11 @@ public class CarriedItemTests : GameTestBase
                 Assert.NotNull(loose.GetComponent<CloneObjects>());
                 break;
             case "Sell" or "Fall" or "SignBoards":
-                AssertNear(ZoneTarget, position, 1e-3f);
+                Near.Equal(ZoneTarget, position);
                 break;
             case "Jersey":
-                AssertNear(ZoneTarget, position, 1e-3f);
-                AssertNear(new Vector3(0.62f, 1.45f, 0.58f), item.Transform.LocalScale);
+                Near.Equal(ZoneTarget, position);
+                Near.Equal(new Vector3(0.62f, 1.45f, 0.58f), item.Transform.LocalScale, 1e-4f);
                 break;
             case "Water" or "Moveup":
                 Assert.Equal(ItemStart.Y, position.Y, 3);
@@ -148,8 +148,8 @@ public class CarriedItemTests : GameTestBase
                 Assert.Equal(1, _reachedEnd);
                 break;
             case "Top":
-                AssertNear(_chain.Transform.Position, position, 1e-3f);
-                AssertNear(new Vector3(0.5f, 0.5f, 0.5f), item.Transform.LocalScale);
+                Near.Equal(_chain.Transform.Position, position);
+                Near.Equal(new Vector3(0.5f, 0.5f, 0.5f), item.Transform.LocalScale, 1e-4f);
                 break;
         }
         if (tag is "SignBoards" or "Jersey") Assert.Equal("Sequal", zone.Tag);

@@ -181,14 +181,15 @@ public class CashStackTests : GameTestBase
         image.AddComponent<Money>();
         float furthest = 0;
 
-        for (int frame = 0; frame < 50; frame++)
+        // The flight starts in the first frame's start pass and counts its second from the end of that frame.
+        for (int frame = 0; frame < 51; frame++)
         {
             Runner.Step();
             furthest = MathF.Max(furthest, image.Transform.Position.X);
         }
         Assert.Same(counter.Transform, image.GetComponent<Money>()!.money);
         Assert.True(furthest > 10);
-        AssertNear(new Vector3(10, 0, 0), image.Transform.Position);
+        Near.Equal(new Vector3(10, 0, 0), image.Transform.Position, 1e-4f);
         Runner.RunSeconds(0.55);
 
         Assert.Equal(Vector3.Zero, image.Transform.LocalScale);

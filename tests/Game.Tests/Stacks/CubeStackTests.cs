@@ -91,9 +91,9 @@ public class CubeStackTests : GameTestBase
         var second = Collect(new Vector3(-3, 7, 9));
         var third = Collect(new Vector3(8, 8, 8));
 
-        AssertNear(new Vector3(0.5f, 0, 4), first.Transform.Position);
-        AssertNear(new Vector3(0.5f, PlayerStart.Y + 0.3f, 4), second.Transform.Position);
-        AssertNear(new Vector3(0.5f, PlayerStart.Y + 0.6f, 4), third.Transform.Position);
+        Near.Equal(new Vector3(0.5f, 0, 4), first.Transform.Position, 1e-4f);
+        Near.Equal(new Vector3(0.5f, PlayerStart.Y + 0.3f, 4), second.Transform.Position, 1e-4f);
+        Near.Equal(new Vector3(0.5f, PlayerStart.Y + 0.6f, 4), third.Transform.Position, 1e-4f);
         Assert.Equal([first, second, third], _tower._cubeList);
         Assert.Equal(2, _tower._cubeListIndexCounter);
         Assert.Equal(3, Vibrations.Calls.Count(c => c.Milliseconds == 30));
@@ -110,7 +110,7 @@ public class CubeStackTests : GameTestBase
 
         Runner.Step();
 
-        AssertNear(new Vector3(0.6f, 0, 6), cube.Transform.Position);
+        Near.Equal(new Vector3(0.6f, 0, 6), cube.Transform.Position, 1e-4f);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class CubeStackTests : GameTestBase
 
         Assert.Equal([plain, next], _tower._cubeList);
         Assert.Equal(new Vector3(2, 0, 3), plain.Transform.Position);
-        AssertNear(new Vector3(2, PlayerStart.Y + 0.3f, 3), next.Transform.Position);
+        Near.Equal(new Vector3(2, PlayerStart.Y + 0.3f, 3), next.Transform.Position, 1e-4f);
         Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
@@ -166,6 +166,20 @@ public class CubeStackTests : GameTestBase
         Runner.Step();
 
         Assert.Equal([cube], _tower._cubeList);
+    }
+
+    [Fact]
+    public void A_cube_collected_in_a_physics_step_makes_its_first_follow_move_in_the_next_one()
+    {
+        var start = PlayerStart + new Vector3(0.2f, 0, 0.2f);
+        var cube = NewCube(start);
+
+        Runner.Step(); // one physics step: the contact, the collection and the follow's start
+        Assert.Equal([cube], _tower._cubeList);
+        Assert.Equal(start.Z, cube.Transform.Position.Z, 5);
+
+        Runner.Step();
+        Assert.Equal(PlayerStart.Z, cube.Transform.Position.Z, 5);
     }
 
     [Theory]
@@ -247,9 +261,9 @@ public class CubeStackTests : GameTestBase
         _tower.size(target);
         Runner.Step(3);
         // Linear: 0.06 s into the first 0.1 s leg is 60 % of the way from (1, 1, 1) to (1.3, 0.12, 1).
-        AssertNear(new Vector3(1.18f, 0.472f, 1), target.LocalScale, 1e-3f);
+        Near.Equal(new Vector3(1.18f, 0.472f, 1), target.LocalScale);
         Runner.RunSeconds(0.3);
 
-        AssertNear(new Vector3(1.13f, 0.11f, 0.91f), target.LocalScale);
+        Near.Equal(new Vector3(1.13f, 0.11f, 0.91f), target.LocalScale, 1e-4f);
     }
 }

@@ -52,11 +52,7 @@ internal static class StackScene
     {
         var heard = new RecordingAudioBackend();
         FrameLoop.Current.Audio = new AudioSystem(heard);
-        var holder = new SceneObject("AudioManager");
-        holder.SetActive(false);
-        var library = holder.AddComponent<AudioManager>();
-        library.sounds = names.Select(n => new Sound { name = n, clip = new AudioClip(n, 100, new float[100]) }).ToArray();
-        holder.SetActive(true);
+        SoundLibraries.Silent(names);
         return heard;
     }
 
@@ -65,7 +61,4 @@ internal static class StackScene
         heard.Calls.Where(c => c.Kind == AudioCallKind.Start).Select(c => c.Clip).ToList();
 
     public static Collider ColliderOf(SceneObject body) => body.GetComponent<Collider>()!;
-
-    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}");
 }

@@ -86,15 +86,7 @@ public class MachineSoundTests : PropTestBase
     }
 
     /// <summary>A sound library with a silent clip for each machine sound.</summary>
-    private static void MachineSoundLibrary()
-    {
-        var holder = new SceneObject("Sounds");
-        holder.SetActive(false);
-        var library = holder.AddComponent<AudioManager>();
-        library.sounds = new[] { "Stamp", "Rocks", "Click", "Paint", "Printer" }
-            .Select(n => new Sound { name = n, clip = new AudioClip(n, 100, new float[100]) }).ToArray();
-        holder.SetActive(true);
-    }
+    private static void MachineSoundLibrary() => SoundLibraries.Silent("Stamp", "Rocks", "Click", "Paint", "Printer");
 
     private IEnumerable<string> Heard(AudioCallKind kind) => _sounds.Calls.Where(c => c.Kind == kind).Select(c => c.Clip);
 

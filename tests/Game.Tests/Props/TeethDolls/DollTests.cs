@@ -7,7 +7,7 @@ using static TrackRunner.Game.Tests.Stacks.StackScene;
 
 namespace TrackRunner.Game.Tests.Props.TeethDolls;
 
-public class DollTests : PropTestBase
+public class DollTests : ChainPropTestBase
 {
     private static readonly Quaternion FacingAway = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
     private int _stations;
@@ -82,7 +82,7 @@ public class DollTests : PropTestBase
         Assert.Equal("Pirramund", doll.anim.GetCurrentStateName());
         AssertFacingAway(doll);
         Assert.True(doll.Shell.ActiveSelf);
-        AssertNear(Vector3.One, doll.Transform.LocalScale);
+        Near.Equal(Vector3.One, doll.Transform.LocalScale);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class DollTests : PropTestBase
         Assert.False(doll.GetComponent<RigidBody>()!.IsKinematic);
         Assert.False(doll.GetComponent<Collider>()!.IsTrigger);
         RunSeconds(1.04f);
-        AssertNear(landing, doll.Transform.Position);
+        Near.Equal(landing, doll.Transform.Position);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using static TrackRunner.Game.Tests.Stacks.StackScene;
 
 namespace TrackRunner.Game.Tests.Props.TeethDolls;
 
-public class HandAndCrowdTests : PropTestBase
+public class HandAndCrowdTests : ChainPropTestBase
 {
     private static readonly Vector3 HandStart = new(-4, 1, 30);
 
@@ -51,10 +51,10 @@ public class HandAndCrowdTests : PropTestBase
             Assert.Same(hand.Transform, item.Transform.Parent);
             Assert.Equal(grabbedAt, item.Transform.Position);
             RunSeconds(0.9f);
-            AssertNear(grabbedAt + new Vector3(10, 0, 0), item.Transform.Position);
+            Near.Equal(grabbedAt + new Vector3(10, 0, 0), item.Transform.Position);
         }
 
-        AssertNear(HandStart + new Vector3(30, 0, 0), hand.Transform.Position);
+        Near.Equal(HandStart + new Vector3(30, 0, 0), hand.Transform.Position);
         Assert.Equal([Chain.Transform], Chain.Balls);
         Assert.All(chainBehaviour, c => Assert.False(c.Enabled));
         Assert.Equal("Won", hand.anim.GetCurrentStateName());

@@ -7,7 +7,7 @@ using TrackRunner.Engine.Rendering;
 
 namespace TrackRunner.Game.Tests.Props.TeethDolls;
 
-public class ToothTests : PropTestBase
+public class ToothTests : ChainPropTestBase
 {
     private static readonly Vector3 ToothScale = new(1, 2, 1);
     private readonly Material _startLook = new("Start");
@@ -93,7 +93,7 @@ public class ToothTests : PropTestBase
         RunSeconds(0.1f);
         Assert.Equal(look is not null, Vector3.Distance(ToothScale, tooth.Transform.LocalScale) > 1e-3f);
         RunSeconds(0.3f);
-        AssertNear(ToothScale, tooth.Transform.LocalScale);
+        Near.Equal(ToothScale, tooth.Transform.LocalScale);
     }
 
     [Fact]

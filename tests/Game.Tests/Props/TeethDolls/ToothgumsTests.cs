@@ -4,7 +4,7 @@ using TrackRunner.Engine.Physics;
 
 namespace TrackRunner.Game.Tests.Props.TeethDolls;
 
-public class ToothgumsTests : PropTestBase
+public class ToothgumsTests : ChainPropTestBase
 {
     private static readonly Vector3 GumPosition = new(0, 0, 20);
 

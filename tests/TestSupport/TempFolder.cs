@@ -1,4 +1,4 @@
-namespace TrackRunner.Engine.Tests.Storage;
+namespace TrackRunner.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it when disposed.</summary>
 public sealed class TempFolder : IDisposable
@@ -11,6 +11,9 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+        // A process a test started may still hold a file for a moment; a leftover temp folder is harmless.
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

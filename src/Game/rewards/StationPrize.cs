@@ -1,0 +1,32 @@
+using TrackRunner.Engine;
+using System.Numerics;
+using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Physics;
+using TrackRunner.Engine.Tweening;
+
+/// <summary>
+/// A tower station's prize: the value its sign shows is added to the level's take for every block the tower hands
+/// it. The station itself does the handing; this only tells the tally which station the runner is at.
+/// </summary>
+public class StationPrize : Component
+{
+    private const float PunchSeconds = 0.45f;
+
+    public int Value = 5;
+
+    /// <summary>The sign that shows the value; it jumps when the prize is paid.</summary>
+    public Transform? Sign;
+
+    public override void OnTriggerEntered(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player")) return;
+        if (RewardTally.Current.Exists()) RewardTally.Current!.EnteredStation(this);
+    }
+
+    /// <summary>A block was handed over: the sign jumps and the value is paid.</summary>
+    internal int Award()
+    {
+        if (Sign.Exists()) Tweens.PunchScale(Sign!, new Vector3(0.5f, 0.5f, 0.5f), PunchSeconds, vibrato: 6);
+        return Value;
+    }
+}

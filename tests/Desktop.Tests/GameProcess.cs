@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using TrackRunner.Desktop.Hosting;
+
+namespace TrackRunner.Desktop.Tests;
+
+/// <summary>The built game run as its own process, as a player or a script starts it, on a data folder of the test's.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _output;
+    private readonly Task<string> _error;
+
+    public GameProcess(string dataFolder, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrackRunner.dll"));
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        start.Environment[UserDataFolder.OverrideVariable] = dataFolder;
+        _process = Process.Start(start)!;
+        _output = _process.StandardOutput.ReadToEndAsync();
+        _error = _process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => _process.Id;
+
+    public (int Exit, string Output) WaitForExit()
+    {
+        Assert.True(_process.WaitForExit(120_000), "the game finished within two minutes");
+        return (_process.ExitCode, _output.Result + _error.Result);
+    }
+
+    /// <summary>Sends a signal as a terminal or a service manager would (15 is SIGTERM, 2 SIGINT, 9 SIGKILL).</summary>
+    public void Signal(int signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", [$"-{signal}", $"{_process.Id}"]))!;
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.Dispose();
+    }
+}
