@@ -16,12 +16,18 @@ public class FloatingText : Component
     private Color _color;
     private float _age;
 
+    /// <summary>Room between words shown over the same thing at once, so two answers never print over each other.</summary>
+    private const float LineStep = 0.75f;
+
     /// <summary>Shows <paramref name="text"/> above <paramref name="over"/>, following it as it moves on.</summary>
     public static FloatingText Show(string text, Color color, Transform over, float height = 2.6f)
     {
+        int already = 0;
+        for (int i = 0; i < over.ChildCount; i++)
+            if (over.GetChild(i).SceneObject.GetComponent<FloatingText>() is { _age: < 0.5f }) already++;
         var shown = new SceneObject("FloatingText");
         shown.Transform.SetParent(over, keepWorldPosition: false);
-        shown.Transform.LocalPosition = new Vector3(0, height, 0);
+        shown.Transform.LocalPosition = new Vector3(0, height + already * LineStep, 0);
         var label = shown.AddComponent<WorldLabel>();
         label.Text = text;
         label.Color = color;
