@@ -93,8 +93,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
-            bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
-            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off";
+            bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
+            shake.Enabled = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
                 mix.Silenced = !soundOn || session.Options.Mute;
@@ -244,8 +244,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
-            SoundOn = session.Store.GetString("SoundState", "On") != "Off",
-            HapticsOn = session.Store.GetString("HapticState", "On") != "Off",
+            SoundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off,
+            HapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off,
             Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
@@ -266,8 +266,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 ToggleFullscreen();
                 break;
             case MenuCommand.SettingsChanged:
-                session.Store.SetString("SoundState", values.SoundOn ? "On" : "Off");
-                session.Store.SetString("HapticState", values.HapticsOn ? "On" : "Off");
+                session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
+                session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
                 _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
                 mix.MusicVolume = values.MusicVolume;

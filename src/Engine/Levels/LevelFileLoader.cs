@@ -26,11 +26,18 @@ public sealed class LevelFileLoader
 
     public string AssetsRoot => _files.Root;
 
+    /// <summary>Where the build list lies in an assets folder.</summary>
+    public const string BuildListPath = BuildListFile.RelativePath;
+
     /// <summary>The scene list of <c>scenes/build.json</c>; each entry loads its file when the scene is loaded.</summary>
-    public SceneList LoadBuildList()
+    public SceneList LoadBuildList() => LoadBuildList(out _);
+
+    /// <summary>The scene list, and the scene files it names in build order, read from the one reading of the list.</summary>
+    public SceneList LoadBuildList(out IReadOnlyList<string> scenePaths)
     {
         var problems = new ProblemList();
         var paths = ReadBuildList(problems);
+        scenePaths = paths.Select(p => p.Path).ToArray();
         var list = new SceneList();
         foreach (var (path, line) in paths)
         {

@@ -38,7 +38,7 @@ public class GameEssentials : Singleton<GameEssentials>
     /// haptic switch is off.</summary>
     public static void VibrationOrHaptic(OurPlatforms platforms, long val)
     {
-        if (SavedData.GetHepaticState() == "Off") return;
+        if (SavedData.GetHepaticState() == SavedData.Off) return;
         switch (platforms)
         {
             case OurPlatforms.None: Log.Debug("Not Selected any Platform"); break;
