@@ -13,19 +13,6 @@ namespace TrackRunner.Game.Tests.Guidance;
 /// <summary>Gates and stations answer the runner passing them, and a lost run says why, with no celebration first.</summary>
 public class GateAnswerTests : CampaignTestBase
 {
-    /// <summary>Drives <paramref name="route"/> until <paramref name="done"/> holds; false when the level ended first.</summary>
-    private static bool DriveUntil(HeadlessRunner runner, LevelRoute route, Func<bool> done, double maxSeconds = 60)
-    {
-        var driver = new RouteDriver(route);
-        double start = runner.Loop.RealSeconds;
-        while (!done() && runner.Loop.RealSeconds - start < maxSeconds)
-        {
-            driver.Drive(runner.Input);
-            runner.Step();
-        }
-        return done();
-    }
-
     [Fact]
     public void Passing_a_gate_answers_at_once_with_its_sound_a_burst_and_a_floating_word()
     {
@@ -35,7 +22,7 @@ public class GateAnswerTests : CampaignTestBase
         var answers = new List<PassFeedback>();
         PassFeedback.Passed += answers.Add;
 
-        Assert.True(DriveUntil(runner, Campaign.Campaign.RoutesOf(1).Route, () => answers.Count > 0));
+        Assert.True(RouteSteps.DriveUntil(runner, Campaign.Campaign.RoutesOf(1).Route, () => answers.Count > 0));
         runner.Step();
 
         var gate = Assert.Single(answers);
@@ -71,7 +58,7 @@ public class GateAnswerTests : CampaignTestBase
         bool lost = false;
         GameEvents.GameLose += () => lost = true;
 
-        Assert.True(DriveUntil(runner, Campaign.Campaign.RoutesOf(buildIndex).LosingRoute!, () =>
+        Assert.True(RouteSteps.DriveUntil(runner, Campaign.Campaign.RoutesOf(buildIndex).LosingRoute!, () =>
         {
             foreach (var e in effects) if (e.Name.StartsWith("Confetti", StringComparison.Ordinal)) confetti = Math.Max(confetti, e.ParticleCount);
             return lost;
@@ -95,7 +82,7 @@ public class GateAnswerTests : CampaignTestBase
         GameEvents.GameWin += () => won = true;
         int confetti = 0;
 
-        Assert.True(DriveUntil(runner, Campaign.Campaign.RoutesOf(2).Route, () =>
+        Assert.True(RouteSteps.DriveUntil(runner, Campaign.Campaign.RoutesOf(2).Route, () =>
         {
             foreach (var e in effects) if (e.Name.StartsWith("Confetti", StringComparison.Ordinal)) confetti = Math.Max(confetti, e.ParticleCount);
             return won;

@@ -11,18 +11,6 @@ namespace TrackRunner.Game.Tests.Guidance;
 /// <summary>The display's hints leave when the run starts, and a mechanic's hint shows once in the whole campaign.</summary>
 public class HintTests : CampaignTestBase
 {
-    private static bool DriveUntil(HeadlessRunner runner, LevelRoute route, Func<bool> done, double maxSeconds = 60)
-    {
-        var driver = new RouteDriver(route);
-        double start = runner.Loop.RealSeconds;
-        while (!done() && runner.Loop.RealSeconds - start < maxSeconds)
-        {
-            driver.Drive(runner.Input);
-            runner.Step();
-        }
-        return done();
-    }
-
     /// <summary>Steps a frame with the finger up, so the next run starts with a fresh press.</summary>
     private static void LiftFinger(HeadlessRunner runner)
     {
@@ -57,7 +45,7 @@ public class HintTests : CampaignTestBase
         var runner = BootInto("scenes/level1.json");
         Assert.False(Saved.HasKey("Hint.Gates"));
 
-        Assert.True(DriveUntil(runner, route, () => HudHints.Current!.BannerShown), "the gates' hint shows on the first run");
+        Assert.True(RouteSteps.DriveUntil(runner, route, () => HudHints.Current!.BannerShown), "the gates' hint shows on the first run");
         Assert.Equal("Steer through the WIN gate!", HudHints.Current!.BannerText);
         runner.Step();
         // stored on disk at the end of the frame, so a new session knows it too
@@ -69,7 +57,7 @@ public class HintTests : CampaignTestBase
         Scenes.Load(1);
         LiftFinger(runner);
         bool shownAgain = false;
-        var result = DriveUntil(runner, route, () =>
+        var result = RouteSteps.DriveUntil(runner, route, () =>
         {
             shownAgain |= HudHints.Current.Exists() && HudHints.Current!.BannerShown;
             return Scenes.ActiveScene.BuildIndex != 1 || SceneObject.Find("Win") is { ActiveInHierarchy: true };
@@ -90,7 +78,7 @@ public class HintTests : CampaignTestBase
                 Scenes.Load(Scenes.ActiveScene.BuildIndex);
                 LiftFinger(runner);
             }
-            Assert.True(DriveUntil(runner, route, () => HudHints.Current!.BannerShown, maxSeconds: 5), $"run {run + 1} shows the level's aim");
+            Assert.True(RouteSteps.DriveUntil(runner, route, () => HudHints.Current!.BannerShown, maxSeconds: 5), $"run {run + 1} shows the level's aim");
             Assert.Equal("Stamp any pictures, aim for WIN", HudHints.Current!.BannerText);
         }
     }
