@@ -67,7 +67,7 @@ public sealed class UiSystem
         }
         Vector2 mouse = Input.PointerPosition;
         SetHovered(ButtonAt(mouse));
-        InputState input = FrameLoop.Current.Input;
+        InputTracker input = FrameLoop.Current.Input;
         // a button clicks at most once a frame, so the edges after a click wait for the next frame
         PointerEdges edges = _carriedEdges;
         PointerEdges fresh = input.MouseEdges;
