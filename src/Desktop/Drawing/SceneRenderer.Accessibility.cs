@@ -10,88 +10,107 @@ namespace TrackRunner.Desktop.Drawing;
 // eased view of reduced motion. Each reads Looks and changes only what is drawn.
 public sealed unsafe partial class SceneRenderer
 {
-    /// <summary>How far the outline stands out from an object's surface, in world units.</summary>
-    public const float OutlineWidth = 0.05f;
+    /// <summary>How far each of the outline's two rings stands out, in world units: light inside, dark outside.</summary>
+    public const float OutlineWidth = 0.04f;
 
-    public static readonly Raylib_cs.Color OutlineColor = new(12, 12, 16, 255);
+    /// <summary>A light ring against the object and a dark one around it, so the outline shows on light and dark ground.</summary>
+    public static readonly Raylib_cs.Color OutlineLight = new(255, 255, 255, 255), OutlineDark = new(10, 10, 14, 255);
 
     private readonly InstanceBatches _outlines = new();
-    private SceneObjectAnchor _anchor;
+    private readonly InstanceBatches _outerOutlines = new();
+    private SceneRunner _runner;
 
     public AccessibleLooks Looks { get; } = new();
 
     private void ForgetSceneLooks()
     {
         _outlines.Reset();
-        _anchor = default;
+        _outerOutlines.Reset();
+        _runner = default;
         Looks.Motion?.Reset();
     }
 
     private Camera3D EaseView(in Camera3D camera, Scene scene, float interpolation)
     {
         if (Looks.Motion is not { } ease) return camera;
-        Vector3 anchor = _anchor.Position(scene, interpolation);
+        Vector3 anchor = _runner.Of(scene) is { } runner ? runner.DrawMatrix(interpolation).Translation : Vector3.Zero;
         return ease.Follow(camera, DrawSpace.Point(anchor), Looks.FrameSeconds);
     }
 
     private Engine.Color Recolour(Engine.Rendering.Material? material, Engine.Color tint) =>
         Looks.SafePalette && material is not null ? SafePalette.Recolour(material.Name, tint) : tint;
 
-    /// <summary>A copy of the object's mesh grown by the outline's width on every side, kept for the outline pass.</summary>
+    /// <summary>Copies of the object's mesh grown by one and two outline widths on every side, kept for the outline pass.</summary>
     private void AddOutline(MeshRenderer renderer, InstanceBatches.Batch batch, in Matrix4x4 world)
     {
-        if (!Looks.Outline || !OutlineTargets.IsOutlined(renderer.Transform)) return;
-        var outline = renderer.CustomMesh is { } asset
-            ? _outlines.For(-1, asset, batch.Mesh, null)
-            : _outlines.For((int)renderer.Mesh, null, batch.Mesh, null);
-        float Grow(Vector3 axis) => 1f + 2f * OutlineWidth / MathF.Max(axis.Length(), 1e-3f);
-        var grow = Matrix4x4.CreateScale(Grow(new(world.M11, world.M12, world.M13)), Grow(new(world.M21, world.M22, world.M23)), Grow(new(world.M31, world.M32, world.M33)));
-        outline.Add(DrawSpace.ForGpu(grow * world), 0f);
+        if (!Looks.Outline || !OutlineTargets.IsOutlined(renderer.Transform, _runner.Of(renderer.SceneObject.Scene))) return;
+        Grown(_outlines, renderer, batch).Add(DrawSpace.ForGpu(Grow(world, OutlineWidth)), 0f);
+        Grown(_outerOutlines, renderer, batch).Add(DrawSpace.ForGpu(Grow(world, 2f * OutlineWidth)), 0f);
+    }
+
+    private static InstanceBatches.Batch Grown(InstanceBatches outlines, MeshRenderer renderer, InstanceBatches.Batch batch) =>
+        renderer.CustomMesh is { } asset ? outlines.For(-1, asset, batch.Mesh, null) : outlines.For((int)renderer.Mesh, null, batch.Mesh, null);
+
+    private static Matrix4x4 Grow(in Matrix4x4 world, float width)
+    {
+        static float By(Vector3 axis, float width) => 1f + 2f * width / MathF.Max(axis.Length(), 1e-3f);
+        return Matrix4x4.CreateScale(By(new(world.M11, world.M12, world.M13), width), By(new(world.M21, world.M22, world.M23), width),
+            By(new(world.M31, world.M32, world.M33), width)) * world;
     }
 
     private void UploadOutlines()
     {
-        var all = _outlines.All;
+        Upload(_outlines);
+        Upload(_outerOutlines);
+    }
+
+    private void Upload(InstanceBatches outlines)
+    {
+        var all = outlines.All;
         for (int i = 0; i < all.Count; i++) all[i].Start = _drawer.Add(all[i].Matrices.AsSpan(0, all[i].Count));
     }
 
     /// <summary>
     /// The grown copies with their near faces culled: only their far faces draw, which the object hides except along
-    /// its silhouette, where a dark rim shows.
+    /// its silhouette, where a light rim shows inside a dark one.
     /// </summary>
     private void DrawOutlines(ref FrameStats stats)
     {
-        var all = _outlines.All;
-        bool any = false;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i].Count == 0) continue;
-            if (!any) Rlgl.SetCullFace(CullBack);
-            any = true;
-            _drawer.Draw(all[i].Mesh, all[i].Start, all[i].Count, 0, OutlineColor, unlit: true);
-            stats.DrawCalls++;
-        }
-        if (!any) return;
+        if (!Looks.Outline) return;
+        Rlgl.SetCullFace(CullBack);
+        Draw(_outlines, OutlineLight, ref stats);
+        Draw(_outerOutlines, OutlineDark, ref stats);
         _drawer.End();
         Rlgl.SetCullFace(CullFront);
     }
 
+    private void Draw(InstanceBatches outlines, Raylib_cs.Color color, ref FrameStats stats)
+    {
+        var all = outlines.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].Count == 0) continue;
+            _drawer.Draw(all[i].Mesh, all[i].Start, all[i].Count, 0, color, unlit: true);
+            stats.DrawCalls++;
+        }
+    }
+
     private void ClearOutlines()
     {
-        var all = _outlines.All;
-        for (int i = 0; i < all.Count; i++) all[i].Count = 0;
+        _outlines.Clear();
+        _outerOutlines.Clear();
     }
 
     /// <summary>Every other particle is left out when particles are halved.</summary>
     private bool SkipParticle(int index) => Looks.HalveParticles && (index & 1) == 1;
 
-    /// <summary>The runner the level's camera follows, found once a scene; the view eases relative to it.</summary>
-    private struct SceneObjectAnchor
+    /// <summary>The runner the level's camera follows, found once a scene: the view eases relative to it, and it is outlined.</summary>
+    private struct SceneRunner
     {
         private Scene? _scene;
         private Engine.Objects.Transform? _runner;
 
-        public Vector3 Position(Scene scene, float interpolation)
+        public Engine.Objects.Transform? Of(Scene scene)
         {
             if (!ReferenceEquals(scene, _scene))
             {
@@ -104,7 +123,7 @@ public sealed unsafe partial class SceneRenderer
                         break;
                     }
             }
-            return _runner is not null && _runner.SceneObject.IsAlive ? _runner.DrawMatrix(interpolation).Translation : Vector3.Zero;
+            return _runner is not null && _runner.SceneObject.IsAlive ? _runner : null;
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed class AccessibilityPictureTests(XvfbDisplay display)
     private static readonly (int X0, int Y0, int X1, int Y1) LoseGate = (240, 125, 262, 155), WinGate = (280, 125, 302, 155);
 
     // the runner and the money in front of it
-    private static readonly (int X0, int Y0, int X1, int Y1) Runner = (180, 330, 360, 620);
+    private static readonly (int X0, int Y0, int X1, int Y1) Runner = (170, 520, 370, 720);
 
     [Fact]
     public void Colour_blind_safe_gates_are_orange_and_blue_and_stay_apart_for_a_deuteranope()
@@ -32,13 +32,13 @@ public sealed class AccessibilityPictureTests(XvfbDisplay display)
     }
 
     [Fact]
-    public void The_outline_draws_a_dark_rim_around_the_runner_and_the_money()
+    public void The_outline_draws_a_light_and_a_dark_rim_around_the_runner()
     {
         var plain = Shoot(new HostSettings());
         var outlined = Shoot(new HostSettings { HighContrastOutline = true });
 
-        int before = CountDark(plain, Runner), after = CountDark(outlined, Runner);
-        Assert.True(after > before + 300 && after > 10 * before, $"dark pixels around the runner: {before} without the outline, {after} with it");
+        var (light, dark) = Rims(plain, outlined, Runner);
+        Assert.True(light > 250 && dark > 250, $"around the runner {light} pixels turned white and {dark} turned black");
         // nothing else changes: the sky and the far track look the same
         Assert.Equal(Mean(plain, (0, 0, 540, 60)), Mean(outlined, (0, 0, 540, 60)));
     }
@@ -67,15 +67,19 @@ public sealed class AccessibilityPictureTests(XvfbDisplay display)
         return new Color(r / n / 255f, g / n / 255f, b / n / 255f);
     }
 
-    private static int CountDark(ImageResult image, (int X0, int Y0, int X1, int Y1) box)
+    /// <summary>Pixels that were not white (black) without the outline and are with it.</summary>
+    private static (int Light, int Dark) Rims(ImageResult before, ImageResult after, (int X0, int Y0, int X1, int Y1) box)
     {
-        int count = 0;
+        static bool White((int R, int G, int B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+        static bool Black((int R, int G, int B) p) => p.R < 30 && p.G < 30 && p.B < 30;
+        int light = 0, dark = 0;
         for (int y = box.Y0; y < box.Y1; y++)
             for (int x = box.X0; x < box.X1; x++)
             {
-                var p = Shot.Pixel(image, x, y);
-                if (p.R < 45 && p.G < 45 && p.B < 45) count++;
+                var (b, a) = (Shot.Pixel(before, x, y), Shot.Pixel(after, x, y));
+                if (White(a) && !White(b)) light++;
+                if (Black(a) && !Black(b)) dark++;
             }
-        return count;
+        return (light, dark);
     }
 }
