@@ -43,6 +43,10 @@ public sealed class BoundKeys
     public bool Pressed(IKeyboard keyboard, BoundAction action) =>
         keyboard.IsPressed(_first[(int)action]) || keyboard.IsPressed(_second[(int)action]);
 
+    /// <summary>Whether <paramref name="key"/> is one of the action's keys.</summary>
+    public bool Binds(BoundAction action, KeyboardKey key) =>
+        key != KeyboardKey.Null && (_first[(int)action] == key || _second[(int)action] == key);
+
     /// <summary>-1, 0 or 1 from the steering keys; both held cancel out.</summary>
     public int Steer(IKeyboard keyboard) => (Held(keyboard, BoundAction.Right) ? 1 : 0) - (Held(keyboard, BoundAction.Left) ? 1 : 0);
 }

@@ -13,7 +13,7 @@ namespace TrackRunner.Desktop.Replay;
 /// trackrunner-replay 1
 /// seed 42
 /// level 3
-/// f &lt;seconds&gt; &lt;buttons&gt; &lt;x&gt; &lt;y&gt; &lt;dx&gt; &lt;dy&gt; &lt;keys-low&gt; &lt;keys-high&gt; &lt;width&gt; &lt;height&gt;
+/// f &lt;seconds&gt; &lt;buttons&gt; &lt;x&gt; &lt;y&gt; &lt;dx&gt; &lt;dy&gt; &lt;keys-low&gt; &lt;keys-high&gt; &lt;width&gt; &lt;height&gt; [&lt;edges&gt; &lt;key-finger&gt; &lt;navigation&gt;]
 /// s &lt;hash&gt;
 /// </code>
 /// Step hashes follow the frame they happened in.
@@ -75,7 +75,9 @@ public sealed class Recording
             .Append(' ').Append(Bits(frame.PointerPosition.X)).Append(' ').Append(Bits(frame.PointerPosition.Y))
             .Append(' ').Append(Bits(frame.PointerAxisDelta.X)).Append(' ').Append(Bits(frame.PointerAxisDelta.Y))
             .Append(' ').Append(low.ToString("x", CultureInfo.InvariantCulture)).Append(' ').Append(high.ToString("x", CultureInfo.InvariantCulture))
-            .Append(' ').Append(frame.ScreenWidth).Append(' ').Append(frame.ScreenHeight).Append('\n');
+            .Append(' ').Append(frame.ScreenWidth).Append(' ').Append(frame.ScreenHeight)
+            .Append(' ').Append(frame.PointerEdges.Packed.ToString("x", CultureInfo.InvariantCulture)).Append(' ').Append(frame.FingerKeyHeld ? '1' : '0')
+            .Append(' ').Append(frame.Navigation.Packed.ToString("x", CultureInfo.InvariantCulture)).Append('\n');
     }
 
     internal static void AppendStep(StringBuilder text, ulong hash) =>
@@ -114,7 +116,11 @@ public sealed class Recording
                 {
                     case "seed": Expect(fields, 2); recording.Seed = int.Parse(fields[1], CultureInfo.InvariantCulture); break;
                     case "level": Expect(fields, 2); recording.Level = int.Parse(fields[1], CultureInfo.InvariantCulture); break;
-                    case "f": Expect(fields, 11); recording.AddFrame(ParseFrame(fields)); break;
+                    case "f":
+                        // frames written before the button edges were kept have ten values
+                        if (fields.Length is not (11 or 14)) throw new FormatException($"'f' needs 10 values (13 with button edges), found {fields.Length - 1}");
+                        recording.AddFrame(ParseFrame(fields));
+                        break;
                     case "s":
                         Expect(fields, 2);
                         if (recording.Frames.Count == 0) throw new FormatException("a step hash comes before any frame");
@@ -138,7 +144,10 @@ public sealed class Recording
         Float(f[1]), int.Parse(f[2], CultureInfo.InvariantCulture),
         new Vector2(Float(f[3]), Float(f[4])), new Vector2(Float(f[5]), Float(f[6])),
         KeySet.FromBits(ulong.Parse(f[7], NumberStyles.HexNumber, CultureInfo.InvariantCulture), ulong.Parse(f[8], NumberStyles.HexNumber, CultureInfo.InvariantCulture)),
-        int.Parse(f[9], CultureInfo.InvariantCulture), int.Parse(f[10], CultureInfo.InvariantCulture));
+        int.Parse(f[9], CultureInfo.InvariantCulture), int.Parse(f[10], CultureInfo.InvariantCulture),
+        f.Length > 11 ? PointerEdges.FromPacked(int.Parse(f[11], NumberStyles.HexNumber, CultureInfo.InvariantCulture)) : default,
+        f.Length > 11 && f[12] == "1",
+        f.Length > 11 ? NavigationRequests.FromPacked(ulong.Parse(f[13], NumberStyles.HexNumber, CultureInfo.InvariantCulture)) : default);
 
     private static void Expect(string[] fields, int count)
     {

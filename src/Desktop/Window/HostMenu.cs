@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TrackRunner.Desktop.Settings;
-using static TrackRunner.Desktop.Drawing.ColorConvert;
+using TrackRunner.Engine;
 
 namespace TrackRunner.Desktop.Window;
 
@@ -23,9 +23,27 @@ public struct MenuValues
 /// <summary>The pause panel (resume, restart, settings, quit) and the settings panel, drawn over the game.</summary>
 public sealed class HostMenu(PanelUi ui)
 {
-    public MenuPage Page { get; set; } = MenuPage.Closed;
+    /// <summary>How far Left or Right moves a focused slider, as a share of its range.</summary>
+    public const float SliderStep = 0.05f;
+
+    private MenuPage _page = MenuPage.Closed;
+
+    /// <summary>The page shown; a new page starts with the focus on its first control.</summary>
+    public MenuPage Page
+    {
+        get => _page;
+        set
+        {
+            if (_page == value) return;
+            _page = value;
+            ui.NewPage();
+            Log.Info($"Menu page: {value}.");
+        }
+    }
 
     public bool IsOpen => Page != MenuPage.Closed;
+
+    public PanelUi Controls => ui;
 
     /// <summary>Esc: opens the pause panel, steps back from settings, or resumes.</summary>
     public MenuCommand Back()
@@ -42,11 +60,11 @@ public sealed class HostMenu(PanelUi ui)
     {
         if (Page == MenuPage.Closed) return MenuCommand.None;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, width, height, Rgba(10, 14, 24, 150));
+        Raylib.DrawRectangle(0, 0, width, height, PanelLook.Backdrop);
         float s = ui.Scale;
         float panelWidth = 440 * s, panelHeight = Page == MenuPage.Pause ? 460 * s : 640 * s;
         var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
-        Raylib.DrawRectangleRounded(panel, 0.08f, 10, Rgba(28, 34, 52, 235));
+        Raylib.DrawRectangleRounded(panel, PanelLook.PanelRoundness, 10, PanelLook.Panel);
         return Page == MenuPage.Pause ? DrawPause(panel, s) : DrawSettings(panel, s, ref values);
     }
 

@@ -1,23 +1,35 @@
 using System.Numerics;
 using Raylib_cs;
 using TrackRunner.Desktop.Drawing;
-using static TrackRunner.Desktop.Drawing.ColorConvert;
+using TrackRunner.Engine.Devices;
 
 namespace TrackRunner.Desktop.Window;
 
 /// <summary>
-/// Immediate-mode controls for the host's own panels: buttons with hover and pressed looks, switches and sliders.
+/// Immediate-mode controls for the host's own panels: buttons, switches and sliders, worked by the mouse and by the
+/// navigation layer's focus. Each frame the panel calls <see cref="Begin"/> with the mouse's state and edges, then
+/// declares its controls in order; the focus is an index into that order and starts on the first control of a page.
 /// Hover looks ease in and out on the host's clock, so nothing the game does to its time can freeze them.
 /// </summary>
 public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
 {
     private const int MaxControls = 16;
+    private const int NoControl = -1;
     private readonly float[] _hover = new float[MaxControls];
+    private readonly Rectangle[] _rects = new Rectangle[MaxControls];
     private int _control;
-    private int _dragging = -1;
+    private int _controlCount;
+    private int _dragging = NoControl;
+    private int _pressOwner = NoControl;
+    private bool _pressUnclaimed;
     private Vector2 _mouse;
     private bool _pressed, _held, _released;
     private float _hostSeconds;
+
+    private int _focus;
+    private int _focusSteps;
+    private bool _activate;
+    private float _adjust;
 
     public FontLibrary Fonts => fonts;
     public TextDrawer Text => text;
@@ -25,72 +37,148 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     /// <summary>Pixels per layout unit; panels are laid out for a 540-wide window.</summary>
     public float Scale { get; private set; } = 1f;
 
-    public void Begin(float hostFrameSeconds)
+    /// <summary>The focused control's index in declaration order.</summary>
+    public int Focus => _focus;
+
+    /// <summary>The focused control's rectangle as last drawn (for tests and the focus ring).</summary>
+    public Rectangle FocusedRect => _rects[Math.Min(_focus, MaxControls - 1)];
+
+    /// <summary>Starts a frame: the mouse's position, held state and this frame's button edges (oldest first).</summary>
+    public void Begin(float hostFrameSeconds, Vector2 mouse, bool held, PointerEdges edges)
     {
+        _controlCount = _control;
         _control = 0;
         _hostSeconds = hostFrameSeconds;
-        _mouse = Raylib.GetMousePosition();
-        _pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        _held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (!_held && !_released) _dragging = -1;
+        _mouse = mouse;
+        _held = held;
+        _pressed = _released = false;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            if (edges.IsPress(i)) _pressed = true;
+            else _released = true;
+        }
+        if (_pressed)
+        {
+            _pressOwner = NoControl;
+            _pressUnclaimed = true;
+        }
+        if (!_held && !_released) _dragging = NoControl;
+        if (_controlCount > 0 && _focusSteps != 0)
+            _focus = ((_focus + _focusSteps) % _controlCount + _controlCount) % _controlCount;
+        _focusSteps = 0;
         Scale = MathF.Min(Raylib.GetScreenWidth() / 540f, Raylib.GetScreenHeight() / 960f);
     }
 
-    public bool Button(Rectangle rect, ReadOnlySpan<char> label)
+    /// <summary>Ends the frame: what the navigation asked and no control took is dropped.</summary>
+    public void End()
     {
-        int id = Next();
-        bool over = Raylib.CheckCollisionPointRec(_mouse, rect);
-        float hover = Ease(id, over);
-        bool down = over && _held;
-        var face = Mix(Rgba(58, 112, 214), Rgba(86, 142, 240), hover);
-        if (down) face = Rgba(40, 84, 170);
-        var drawn = rect;
-        if (down) drawn.Y += 2 * Scale;
-        Raylib.DrawRectangleRounded(Offset(drawn, 0, 4 * Scale), 0.35f, 8, Rgba(0, 0, 0, 70));
-        Raylib.DrawRectangleRounded(drawn, 0.35f, 8, face);
-        text.DrawCentred(fonts.Bold, label, Centre(drawn), 30 * Scale, Rgba(255, 255, 255));
-        return over && _released;
+        _activate = false;
+        _adjust = 0;
+        _pressUnclaimed = false;
     }
 
-    /// <summary>An on/off switch with its label; returns the value after this frame's click.</summary>
+    /// <summary>A new page: the focus on its first control, no press carried over from the page before.</summary>
+    public void NewPage()
+    {
+        _focus = 0;
+        _focusSteps = 0;
+        _control = _controlCount = 0;
+        _pressOwner = _dragging = NoControl;
+        _pressUnclaimed = false;
+        Array.Clear(_hover);
+    }
+
+    public void MoveFocus(int steps) => _focusSteps += steps;
+
+    public void Activate() => _activate = true;
+
+    public void Adjust(float share) => _adjust += share;
+
+    public bool Button(Rectangle rect, ReadOnlySpan<char> label)
+    {
+        int id = Next(rect);
+        bool over = Over(id, rect);
+        float hover = Ease(id, over);
+        bool mine = _pressOwner == id;
+        bool down = over && mine && _held;
+        var drawn = PanelLook.DrawButton(rect, hover, down, Scale);
+        text.DrawCentred(fonts.Bold, label, Centre(drawn), 30 * Scale, PanelLook.Title);
+        if (id == _focus) PanelLook.DrawFocusRing(drawn, Scale);
+        bool clicked = (over && mine && _released) || (id == _focus && _activate);
+        if (clicked) _activate = false;
+        return clicked;
+    }
+
+    /// <summary>An on/off switch with its label; returns the value after this frame's click, activation or adjustment.</summary>
     public bool Switch(Rectangle rect, ReadOnlySpan<char> label, bool on)
     {
-        int id = Next();
-        bool over = Raylib.CheckCollisionPointRec(_mouse, rect);
+        int id = Next(rect);
+        bool over = Over(id, rect);
         Ease(id, over);
-        if (over && _released) on = !on;
-        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y + rect.Height / 2 - 14 * Scale), 28 * Scale, Rgba(240, 240, 245));
+        if (over && _pressOwner == id && _released) on = !on;
+        if (id == _focus)
+        {
+            if (_activate) on = !on;
+            else if (_adjust != 0) on = _adjust > 0;
+            _activate = false;
+            _adjust = 0;
+        }
+        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y + rect.Height / 2 - 14 * Scale), 28 * Scale, PanelLook.Text);
         var track = new Rectangle(rect.X + rect.Width - 84 * Scale, rect.Y + rect.Height / 2 - 18 * Scale, 84 * Scale, 36 * Scale);
-        Raylib.DrawRectangleRounded(track, 1f, 12, on ? Rgba(70, 190, 110) : Rgba(110, 110, 120));
+        Raylib.DrawRectangleRounded(track, 1f, 12, on ? PanelLook.SwitchOn : PanelLook.SwitchOff);
         float knobX = on ? track.X + track.Width - 18 * Scale : track.X + 18 * Scale;
-        Raylib.DrawCircleV(new Vector2(knobX, track.Y + track.Height / 2), 14 * Scale + _hover[id] * 2 * Scale, Rgba(255, 255, 255));
+        Raylib.DrawCircleV(new Vector2(knobX, track.Y + track.Height / 2), 14 * Scale + _hover[id] * 2 * Scale, PanelLook.Title);
+        if (id == _focus) PanelLook.DrawFocusRing(rect, Scale, 0.25f);
         return on;
     }
 
-    /// <summary>A 0..1 slider with its label; dragging anywhere after pressing on it moves the value.</summary>
+    /// <summary>A slider with its label; dragging anywhere after pressing on it moves the value, so does the focus's adjustment.</summary>
     public float Slider(Rectangle rect, ReadOnlySpan<char> label, float value, float min = 0f, float max = 1f)
     {
-        int id = Next();
-        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y), 26 * Scale, Rgba(240, 240, 245));
+        int id = Next(rect);
+        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y), 26 * Scale, PanelLook.Text);
         var bar = new Rectangle(rect.X, rect.Y + rect.Height - 22 * Scale, rect.Width, 10 * Scale);
         var hit = new Rectangle(bar.X - 10 * Scale, bar.Y - 18 * Scale, bar.Width + 20 * Scale, bar.Height + 36 * Scale);
-        bool over = Raylib.CheckCollisionPointRec(_mouse, hit);
+        bool over = Over(id, hit);
         Ease(id, over || _dragging == id);
-        if (over && _pressed) _dragging = id;
+        if (over && _pressOwner == id && _pressed) _dragging = id;
         if (_dragging == id && (_held || _released))
             value = min + Math.Clamp((_mouse.X - bar.X) / bar.Width, 0f, 1f) * (max - min);
+        if (id == _focus)
+        {
+            if (_adjust != 0) value = Math.Clamp(value + _adjust * (max - min), min, max);
+            _activate = false;
+            _adjust = 0;
+        }
         float t = (value - min) / (max - min);
-        Raylib.DrawRectangleRounded(bar, 1f, 8, Rgba(90, 90, 100));
-        Raylib.DrawRectangleRounded(bar with { Width = bar.Width * t }, 1f, 8, Rgba(86, 142, 240));
-        Raylib.DrawCircleV(new Vector2(bar.X + bar.Width * t, bar.Y + bar.Height / 2), (13 + 3 * _hover[id]) * Scale, Rgba(255, 255, 255));
+        Raylib.DrawRectangleRounded(bar, 1f, 8, PanelLook.Bar);
+        Raylib.DrawRectangleRounded(bar with { Width = bar.Width * t }, 1f, 8, PanelLook.FaceHover);
+        Raylib.DrawCircleV(new Vector2(bar.X + bar.Width * t, bar.Y + bar.Height / 2), (13 + 3 * _hover[id]) * Scale, PanelLook.Title);
+        if (id == _focus) PanelLook.DrawFocusRing(rect, Scale, 0.25f);
         return value;
     }
 
     public void Title(ReadOnlySpan<char> title, Vector2 centre) =>
-        text.DrawCentred(fonts.Bold, title, centre, 46 * Scale, Rgba(255, 255, 255));
+        text.DrawCentred(fonts.Bold, title, centre, 46 * Scale, PanelLook.Title);
 
-    private int Next() => Math.Min(_control++, MaxControls - 1);
+    private int Next(Rectangle rect)
+    {
+        int id = Math.Min(_control++, MaxControls - 1);
+        _rects[id] = rect;
+        return id;
+    }
+
+    /// <summary>Whether the mouse is over the control; a press that began this frame over it makes it the press's owner.</summary>
+    private bool Over(int id, Rectangle rect)
+    {
+        bool over = Raylib.CheckCollisionPointRec(_mouse, rect);
+        if (over && _pressed && _pressUnclaimed)
+        {
+            _pressOwner = id;
+            _pressUnclaimed = false;
+        }
+        return over;
+    }
 
     /// <summary>Eases a control's hover amount towards 1 or 0 in about a tenth of a second of host time.</summary>
     private float Ease(int id, bool towardsOne)
@@ -101,8 +189,4 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     }
 
     private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
-
-    private static Rectangle Offset(Rectangle r, float x, float y) => new(r.X + x, r.Y + y, r.Width, r.Height);
-
-    private static Raylib_cs.Color Mix(Raylib_cs.Color a, Raylib_cs.Color b, float t) => Raylib.ColorLerp(a, b, t);
 }

@@ -24,6 +24,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private HostSettings _settings = settingsFile.Load();
     private bool _quit;
+    private bool _settingsUnsaved;
     private bool _screenshotFailed;
     private int _appliedFrameRate = int.MinValue;
     private bool _wasFocused;
@@ -32,13 +33,13 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     public int Run()
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, X11Display.Instance, out var screen) is string problem)
         {
             Console.Error.WriteLine($"TrackRunner: {problem}");
             return 1;
         }
         var startup = Stopwatch.StartNew();
-        OpenWindow();
+        OpenWindow(screen);
         try
         {
             RunOpenWindow(startup);
@@ -46,6 +47,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         finally
         {
             RememberWindow();
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
         return _screenshotFailed ? 1 : 0;
@@ -59,7 +61,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var scene = new SceneRenderer(textures);
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
+        var labels = new WorldLabelDrawer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
+        var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
         var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
@@ -69,6 +73,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
         devices.Pad = pad.Pad;
         devices.Bound.Use(_settings.Keys);
+        var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
 
@@ -82,12 +87,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             float hostSeconds = (float)Math.Clamp(now - last, 0, Clock.MaxFrameSeconds);
             last = now;
 
-            HandleWindowKeys(menu, overlay, devices.Bound);
+            devices.Poll();
+            HandleWindowKeys(devices.Keys, overlay);
+            KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
             HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
-            bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
-            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off";
+            bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
+            shake.Enabled = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
                 mix.Silenced = !soundOn || session.Options.Mute;
@@ -107,6 +114,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 }
                 else
                 {
+                    devices.TrackPixelWidth = trackSpan.PixelWidth(session.Loop);
                     session.RunFrame(hostSeconds, devices.Read(hostSeconds));
                 }
             }
@@ -117,6 +125,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             shake.Advance(hostSeconds);
             Raylib.BeginDrawing();
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
+            labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
             DrawMenu(menu, hostSeconds, mix, audio, devices);
             overlay.DrawCalls = stats.DrawCalls;
@@ -146,7 +155,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         session.Loop.Audio = new AudioSystem(new NullAudioBackend());
     }
 
-    private void OpenWindow()
+    private void OpenWindow(DisplayScreen screen)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a run of a set number of frames is a measurement or a test: it runs as fast as it can
@@ -156,9 +165,12 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var requested = session.Options.Windowed;
         int width = requested?.Width ?? (_settings.WindowWidth > 0 ? _settings.WindowWidth : 540);
         int height = requested?.Height ?? (_settings.WindowHeight > 0 ? _settings.WindowHeight : 960);
+        // a size the screen cannot show asks the driver for a surface it may not give: the process would die in native code
+        (width, height) = WindowBounds.Clamp(width, height, screen.Width, screen.Height);
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
         if (requested is null && (_settings.WindowWidth <= 0 || _settings.WindowHeight <= 0))
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -173,14 +185,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = Raylib.IsWindowFocused();
     }
 
-    private void HandleWindowKeys(HostMenu menu, PerformanceOverlay overlay, BoundKeys bound)
+    private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        // the pause key opens and closes the panel; Esc steps back in it whatever the pause key is
-        bool back = bound.Pressed(RaylibKeyboard.Instance, BoundAction.Pause) || (menu.IsOpen && Raylib.IsKeyPressed(KeyboardKey.Escape));
-        if (back && menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
+        if (keys.WasPressed(KeyboardKey.F11) || (KeyboardInput.AltHeld && keys.WasPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
     private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
@@ -230,17 +238,24 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
-        if (!menu.IsOpen) return;
+        if (!menu.IsOpen)
+        {
+            SaveChangedSettings();
+            return;
+        }
+        menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
-            SoundOn = session.Store.GetString("SoundState", "On") != "Off",
-            HapticsOn = session.Store.GetString("HapticState", "On") != "Off",
+            SoundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off,
+            HapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off,
             Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
             Sensitivity = _settings.Sensitivity,
         };
-        switch (menu.Draw(ref values))
+        var command = menu.Draw(ref values);
+        menu.Controls.End();
+        switch (command)
         {
             case MenuCommand.Restart:
                 Log.Info("Restarting the level.");
@@ -253,16 +268,27 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 ToggleFullscreen();
                 break;
             case MenuCommand.SettingsChanged:
-                session.Store.SetString("SoundState", values.SoundOn ? "On" : "Off");
-                session.Store.SetString("HapticState", values.HapticsOn ? "On" : "Off");
+                session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
+                session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
                 _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
                 mix.MusicVolume = values.MusicVolume;
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
+                _settingsUnsaved = true;
                 break;
         }
+        if (menu.Page != MenuPage.Settings) SaveChangedSettings();
+    }
+
+    /// <summary>A slider drag changes the settings every frame: they are written once the settings page is left.</summary>
+    private void SaveChangedSettings()
+    {
+        if (!_settingsUnsaved) return;
+        _settingsUnsaved = false;
+        settingsFile.Save(RememberedSize(_settings));
+        Log.Info("Settings saved.");
     }
 
     /// <summary>Borderless fullscreen: a video-mode switch picks odd modes on some monitors.</summary>

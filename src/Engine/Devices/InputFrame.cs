@@ -10,6 +10,15 @@ public sealed class InputFrame
 {
     /// <summary>Held pointer buttons as bits (bit 0 = button 0, the finger).</summary>
     public int PointerButtons;
+    /// <summary>
+    /// Button 0's presses and releases as the device reported them this frame. When empty, a change of button 0's held
+    /// state counts as one edge, so a script that only sets the held state clicks too.
+    /// </summary>
+    public PointerEdges PointerEdges;
+    /// <summary>A key holds the finger (Space or Up): the game sees button 0 held, the canvas buttons see no press.</summary>
+    public bool FingerKeyHeld;
+    /// <summary>Focus moves and submits for the canvas buttons, from the keyboard, a pad or a script.</summary>
+    public NavigationRequests Navigation;
     public Vector2 PointerPosition;
     public Vector2 PointerAxisDelta;
     public KeySet Keys;
@@ -29,6 +38,9 @@ public sealed class InputFrame
     public void CopyFrom(InputFrame other)
     {
         PointerButtons = other.PointerButtons;
+        PointerEdges = other.PointerEdges;
+        FingerKeyHeld = other.FingerKeyHeld;
+        Navigation = other.Navigation;
         PointerPosition = other.PointerPosition;
         PointerAxisDelta = other.PointerAxisDelta;
         Keys = other.Keys;

@@ -57,6 +57,8 @@ public sealed class HeadlessRunner
         Script.Apply(Loop.FrameCount + 1, Loop.RealSeconds, Input);
         Loop.RunFrame(frameSeconds, Input);
         Input.PointerAxisDelta = Vector2.Zero;
+        Input.PointerEdges.Clear();
+        Input.Navigation.Clear();
         for (int i = 0; i < Input.Touches.Count; i++)
         {
             var t = Input.Touches[i];

@@ -27,6 +27,9 @@ public sealed class Button : UiElement
     /// <summary>The mouse is over it (and nothing that catches the pointer is above it).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>It holds the keyboard's (or a pad's) focus: Submit clicks it.</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>A pointer that went down on it is still held.</summary>
     public bool IsPressed => _pressCount > 0;
 
@@ -62,5 +65,6 @@ public sealed class Button : UiElement
     {
         base.OnDisable();
         IsHovered = false;
+        IsFocused = false;
     }
 }

@@ -16,6 +16,8 @@ public sealed class UiSystem
     private readonly List<UiElement> _drawList = new();
     private readonly List<(int PointerId, Button Button)> _presses = new();
     private Button? _hovered;
+    private readonly UiFocus _focus = new();
+    private PointerEdges _carriedEdges;
 
     /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -25,26 +27,38 @@ public sealed class UiSystem
 
     internal EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
 
-    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    /// <summary>The canvas button that Submit clicks, as of this frame's dispatch; null when none is shown.</summary>
+    public Button? FocusedButton => _focus.Focused;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        Layout.StructureChanged();
+    }
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) Layout.StructureChanged();
+    }
     internal void AddEventSystem(EventSystem system) => _eventSystems.Add(system);
     internal void RemoveEventSystem(EventSystem system) => _eventSystems.Remove(system);
 
-    /// <summary>Lays every canvas out on the current screen and rebuilds the draw order.</summary>
-    public void UpdateLayout()
-    {
-        SortCanvases();
-        _drawList.Clear();
-        var screen = new Vector2(Screen.Width, Screen.Height);
-        foreach (Canvas canvas in _canvases)
-        {
-            RectTransform root = canvas.RectTransform!;
-            canvas.FitToScreen(screen);
-            Visit(root, canvas, 1f, true);
-        }
-    }
+    /// <summary>Lays the canvases out on the current screen (only what changed since the last pass) and keeps the draw order.</summary>
+    public void UpdateLayout() => Layout.Update(_canvases);
 
-    /// <summary>Presses, releases and hover of this frame's pointers; a release over the pressed button clicks it.</summary>
+    /// <summary>The layout pass, which keeps the draw list.</summary>
+    internal UiLayout Layout { get; }
+
+    /// <summary>Rectangles the last layout pass placed: none when nothing changed.</summary>
+    public int PlacedInLastPass => Layout.LastPlacedCount;
+
+    public UiSystem() => Layout = new UiLayout(_drawList);
+
+    /// <summary>
+    /// Presses, releases and hover of this frame's pointers, in the order the device reported them; a release over the
+    /// pressed button clicks it. Then the focus follows what is shown and takes this frame's navigation requests.
+    /// A key held as the finger presses nothing here.
+    /// </summary>
     public void DispatchPointer()
     {
         UpdateLayout();
@@ -52,12 +66,27 @@ public sealed class UiSystem
         {
             ReleaseAll();
             SetHovered(null);
+            _focus.Clear();
+            _carriedEdges.Clear();
             return;
         }
         Vector2 mouse = Input.PointerPosition;
         SetHovered(ButtonAt(mouse));
-        if (Input.GetPointerDown(0)) Press(EventSystem.MousePointerId, mouse);
-        if (Input.GetPointerUp(0)) Release(EventSystem.MousePointerId, mouse, click: true);
+        InputTracker input = FrameLoop.Current.Input;
+        // a button clicks at most once a frame, so the edges after a click wait for the next frame
+        PointerEdges edges = _carriedEdges;
+        PointerEdges fresh = input.MouseEdges;
+        for (int i = 0; i < fresh.Count; i++) edges.Add(fresh.IsPress(i));
+        _carriedEdges.Clear();
+        for (int i = 0; i < edges.Count; i++)
+        {
+            if (edges.IsPress(i)) Press(EventSystem.MousePointerId, mouse);
+            else if (Release(EventSystem.MousePointerId, mouse, click: true))
+            {
+                for (int j = i + 1; j < edges.Count; j++) _carriedEdges.Add(edges.IsPress(j));
+                break;
+            }
+        }
 
         for (int i = 0; i < Input.TouchCount; i++)
         {
@@ -70,6 +99,10 @@ public sealed class UiSystem
             }
         }
         DropLostFingers();
+
+        _focus.Refresh(_drawList);
+        NavigationRequests requests = input.Navigation;
+        for (int i = 0; i < requests.Count; i++) _focus.Handle(requests[i]);
     }
 
     /// <summary>
@@ -123,30 +156,7 @@ public sealed class UiSystem
         return false;
     }
 
-    private void Visit(RectTransform node, Canvas canvas, float alpha, bool letsPointer)
-    {
-        node.Canvas = canvas;
-        if (node.Group is { } group)
-        {
-            alpha *= group.Alpha;
-            letsPointer &= group.BlocksPointer;
-        }
-        List<UiElement> elements = node.Elements;
-        Button? button = ButtonOf(node);
-        for (int i = 0; i < elements.Count; i++)
-        {
-            elements[i].Prepare(alpha, letsPointer, button);
-            _drawList.Add(elements[i]);
-        }
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            if (node.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
-            child.LayOut(node.Rect);
-            Visit(child, canvas, alpha, letsPointer);
-        }
-    }
-
-    private static Button? ButtonOf(RectTransform node)
+    internal static Button? ButtonOf(RectTransform node)
     {
         List<UiElement> elements = node.Elements;
         for (int i = 0; i < elements.Count; i++)
@@ -171,14 +181,17 @@ public sealed class UiSystem
         _presses.Add((pointerId, button));
     }
 
-    private void Release(int pointerId, Vector2 position, bool click)
+    /// <summary>Ends a pointer's press; returns whether it clicked its button.</summary>
+    private bool Release(int pointerId, Vector2 position, bool click)
     {
         int index = IndexOfPress(pointerId);
-        if (index < 0) return;
+        if (index < 0) return false;
         Button button = _presses[index].Button;
         _presses.RemoveAt(index);
         button.PressEnded();
-        if (click && button.IsAlive && ButtonAt(position) == button) button.Click();
+        if (!click || !button.IsAlive || ButtonAt(position) != button) return false;
+        button.Click();
+        return true;
     }
 
     private int IndexOfPress(int pointerId)
@@ -211,17 +224,5 @@ public sealed class UiSystem
         if (_hovered is not null) _hovered.IsHovered = false;
         _hovered = button;
         if (button is not null) button.IsHovered = true;
-    }
-
-    // Stable insertion sort: a few canvases, sorted every pass without allocating.
-    private void SortCanvases()
-    {
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            Canvas canvas = _canvases[i];
-            int j = i - 1;
-            for (; j >= 0 && _canvases[j].SortOrder > canvas.SortOrder; j--) _canvases[j + 1] = _canvases[j];
-            _canvases[j + 1] = canvas;
-        }
     }
 }

@@ -33,7 +33,7 @@ public class GameCanvas : Component
     public Image? Level_1, Level_2, Level_3, Level_4, Bonus_Level;
     public SceneObject? Levelprogration;
 
-    private static string StoredLevelText => Store.GetInt("Level", 1).ToString(CultureInfo.InvariantCulture);
+    private static string StoredLevelText => Store.GetInt(SavedData.LevelKey, 1).ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()
     {
@@ -124,19 +124,19 @@ public class GameCanvas : Component
     {
         if (GAScript.Instance.Exists()) GAScript.Instance!.LevelCompleted(StoredLevelText);
         Ads.ShowInterstitial();
-        int level = Store.GetInt("Level", 0);
+        int level = Store.GetInt(SavedData.LevelKey, 0);
         int count = SceneLoader.GetTotalScenesInBuildSettings();
         int target;
         if (level < count - 1)
         {
             target = SceneLoader.GetCurrentSceneByBuildIndex() + 1;
-            Store.SetInt("Level", target);
+            Store.SetInt(SavedData.LevelKey, target);
         }
         else
         {
-            Store.SetInt("Level", Store.GetInt("Level", 1) + 1);
+            Store.SetInt(SavedData.LevelKey, Store.GetInt(SavedData.LevelKey, 1) + 1);
             target = GameRandom.Range(FirstRandomLevelIndex, count);
-            Store.SetInt("ThisLevel", target);
+            Store.SetInt(SavedData.ThisLevelKey, target);
         }
         Scenes.Load(target);
     }
