@@ -33,13 +33,13 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     public int Run()
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, X11Display.Instance, out var screen) is string problem)
         {
             Console.Error.WriteLine($"TrackRunner: {problem}");
             return 1;
         }
         var startup = Stopwatch.StartNew();
-        OpenWindow();
+        OpenWindow(screen);
         try
         {
             RunOpenWindow(startup);
@@ -61,6 +61,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var scene = new SceneRenderer(textures);
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
+        var labels = new WorldLabelDrawer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
         var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
@@ -124,6 +125,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             shake.Advance(hostSeconds);
             Raylib.BeginDrawing();
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
+            labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
             DrawMenu(menu, hostSeconds, mix, audio, devices);
             overlay.DrawCalls = stats.DrawCalls;
@@ -153,7 +155,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         session.Loop.Audio = new AudioSystem(new NullAudioBackend());
     }
 
-    private void OpenWindow()
+    private void OpenWindow(DisplayScreen screen)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a run of a set number of frames is a measurement or a test: it runs as fast as it can
@@ -163,6 +165,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var requested = session.Options.Windowed;
         int width = requested?.Width ?? (_settings.WindowWidth > 0 ? _settings.WindowWidth : 540);
         int height = requested?.Height ?? (_settings.WindowHeight > 0 ? _settings.WindowHeight : 960);
+        // a size the screen cannot show asks the driver for a surface it may not give: the process would die in native code
+        (width, height) = WindowBounds.Clamp(width, height, screen.Width, screen.Height);
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
