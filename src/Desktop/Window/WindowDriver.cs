@@ -68,6 +68,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var scene = new SceneRenderer(textures);
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
+        var labels = new WorldLabelDrawer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
         var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
@@ -131,6 +132,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             shake.Advance(hostSeconds);
             Raylib.BeginDrawing();
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
+            labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
             DrawMenu(menu, hostSeconds, mix, audio, devices);
             overlay.DrawCalls = stats.DrawCalls;

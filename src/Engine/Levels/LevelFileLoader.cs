@@ -135,7 +135,7 @@ public sealed class LevelFileLoader
         var roots = layout.LayOut(scene.Objects); // past this point only field values of the file's tree stay reachable
 
         var templates = new Dictionary<string, PlannedObject>(StringComparer.Ordinal);
-        LevelChecker? checker = null;
+        PlanChecker? checker = null;
         var values = new ValueReader(_assets, problems, (source, prefab, line) =>
         {
             if (templates.TryGetValue(prefab, out var known)) return known;
@@ -145,7 +145,7 @@ public sealed class LevelFileLoader
             checker!.Check([template], []);
             return template;
         });
-        checker = new LevelChecker(_types, values, problems);
+        checker = new PlanChecker(_types, values, problems);
         checker.Check(roots, roots);
         foreach (var planned in roots) planned.DropFieldSources();
         foreach (var template in templates.Values) template.DropFieldSources();
