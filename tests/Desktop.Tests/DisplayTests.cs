@@ -15,6 +15,8 @@ public sealed class DisplayCheckTests
             "missing library" => throw new DllNotFoundException("libX11.so.6"),
             _ => null,
         };
+
+        public void Disconnect() { }
     }
 
     [Theory]
@@ -72,6 +74,7 @@ public sealed class DisplayProcessTests(XvfbDisplay display) : IDisposable
     {
         if (!display.Available) Assert.Fail(display.SkipReason);
         var screen = X11Display.Instance.Connect(Environment.GetEnvironmentVariable("DISPLAY")!)!.Value;
+        X11Display.Instance.Disconnect();
         string settings = _folder.File(SettingsFile.DefaultFileName);
         File.WriteAllText(settings, $$"""{ "WindowWidth": {{width}}, "WindowHeight": {{height}} }""");
 
