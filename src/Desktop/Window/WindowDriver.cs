@@ -39,7 +39,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             return 1;
         }
         var startup = Stopwatch.StartNew();
-        OpenWindow(screen);
+        bool opened = OpenWindow(screen);
+        X11Display.Instance.Disconnect();
+        if (!opened)
+        {
+            // the display went away between the check and the window, or refused the window: nothing was opened
+            Console.Error.WriteLine($"TrackRunner: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; see the warnings above, or run with --headless.");
+            return 1;
+        }
         try
         {
             RunOpenWindow(startup);
@@ -155,7 +162,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         session.Loop.Audio = new AudioSystem(new NullAudioBackend());
     }
 
-    private void OpenWindow(DisplayScreen screen)
+    /// <summary>False when the window library could not open the window (every other window call would then fail).</summary>
+    private bool OpenWindow(DisplayScreen screen)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a run of a set number of frames is a measurement or a test: it runs as fast as it can
@@ -168,6 +176,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         // a size the screen cannot show asks the driver for a surface it may not give: the process would die in native code
         (width, height) = WindowBounds.Clamp(width, height, screen.Width, screen.Height);
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
@@ -183,6 +192,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (session.Options.Fullscreen || (_settings.Fullscreen && requested is null)) ToggleFullscreen();
         _wasFocused = Raylib.IsWindowFocused();
+        return true;
     }
 
     private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
