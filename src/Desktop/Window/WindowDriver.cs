@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using TrackRunner.Desktop.Accessibility;
 using TrackRunner.Desktop.Drawing;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Controls;
@@ -69,7 +70,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
         var labels = new WorldLabelDrawer(fonts, text, textures);
-        var menu = new HostMenu(new PanelUi(fonts, text));
+        var panels = new PanelUi(fonts, text);
+        var menu = new HostMenu(panels);
         var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
@@ -79,7 +81,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
         using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
         devices.Pad = pad.Pad;
-        devices.Bound.Use(_settings.Keys);
+        void ApplyAccessibility() => AccessibilitySettings.Apply(_settings, scene.Looks, panels, session.Loop.Ui, devices.Bound);
+        ApplyAccessibility();
         var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
@@ -96,12 +99,15 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
             devices.Poll();
             HandleWindowKeys(devices.Keys, overlay);
-            KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
-            HandlePad(menu, pad, hostSeconds);
+            // a keys row waiting for its key takes the key, whatever it is, in place of the navigation
+            if (menu.TakesKeys) menu.KeyForCapture = devices.Keys.Count > 0 ? devices.Keys[0] : KeyboardKey.Null;
+            else KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
+            HandlePad(menu, pad, navigation, hostSeconds, devices);
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
-            shake.Enabled = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
+            shake.Enabled = ShakeWanted(session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off, _settings);
+            scene.Looks.FrameSeconds = hostSeconds;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
                 mix.Silenced = !soundOn || session.Options.Mute;
@@ -134,7 +140,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
             labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
-            DrawMenu(menu, hostSeconds, mix, audio, devices);
+            if (DrawMenu(menu, hostSeconds, mix, audio, devices)) ApplyAccessibility();
             overlay.DrawCalls = stats.DrawCalls;
             overlay.DrawnObjects = stats.DrawnObjects;
             overlay.Draw();
@@ -201,10 +207,11 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
-    private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
+    private void HandlePad(HostMenu menu, GamepadControls pad, INavigation navigation, float hostSeconds, DeviceInput devices)
     {
         bool playerSteers = replay is null && session.Autoplay is null;
-        switch (pad.Update(hostSeconds, menu.IsOpen, playerSteers, GamepadControls.KeyboardOrMouseUsedInWindow()))
+        bool keyboardOrMouse = devices.Keys.Count > 0 || devices.MouseEdges.Count > 0 || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
+        switch (pad.Update(hostSeconds, navigation, menu.IsOpen, playerSteers, keyboardOrMouse))
         {
             case PadCommand.Pause:
                 menu.Page = MenuPage.Pause;
@@ -212,9 +219,6 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             case PadCommand.Resume:
                 menu.Page = MenuPage.Closed;
                 Log.Info("Resumed.");
-                break;
-            case PadCommand.Back:
-                if (menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
                 break;
         }
     }
@@ -234,6 +238,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = focused;
     }
 
+    /// <summary>Vibration shakes the view when haptics are on, unless the player asked for reduced motion.</summary>
+    public static bool ShakeWanted(bool hapticsOn, HostSettings settings) => hapticsOn && !settings.ReducedMotion;
+
     /// <summary>The game's target frame rate caps the loop; in the background a low one saves the machine.</summary>
     private void ApplyFrameRate()
     {
@@ -246,12 +253,13 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     }
 
 
-    private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
+    /// <returns>Whether the settings changed.</returns>
+    private bool DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
         if (!menu.IsOpen)
         {
             SaveChangedSettings();
-            return;
+            return false;
         }
         menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
@@ -262,9 +270,11 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
             Sensitivity = _settings.Sensitivity,
+            Access = AccessibilityValues.From(_settings),
         };
         var command = menu.Draw(ref values);
         menu.Controls.End();
+        bool changed = false;
         switch (command)
         {
             case MenuCommand.Restart:
@@ -281,15 +291,17 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
                 session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
-                _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
+                _settings = values.Access.ApplyTo(_settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity });
                 mix.MusicVolume = values.MusicVolume;
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
                 _settingsUnsaved = true;
+                changed = true;
                 break;
         }
-        if (menu.Page != MenuPage.Settings) SaveChangedSettings();
+        if (menu.Page is not (MenuPage.Settings or MenuPage.Accessibility or MenuPage.Keys)) SaveChangedSettings();
+        return changed;
     }
 
     /// <summary>A slider drag changes the settings every frame: they are written once the settings page is left.</summary>
