@@ -76,7 +76,11 @@ public sealed class HostMenu(PanelUi ui)
         row.Y += 84 * s;
         if (ui.Button(row, "Restart level")) { Page = MenuPage.Closed; return MenuCommand.Restart; }
         row.Y += 84 * s;
-        if (ui.Button(row, "Settings")) Page = MenuPage.Settings;
+        if (ui.Button(row, "Settings"))
+        {
+            Page = MenuPage.Settings;
+            return MenuCommand.None;
+        }
         row.Y += 84 * s;
         if (ui.Button(row, "Quit")) return MenuCommand.Quit;
         return MenuCommand.None;
