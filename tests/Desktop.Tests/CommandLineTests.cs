@@ -15,14 +15,14 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_flag_reaches_the_options()
     {
-        var (result, _, error) = Parse("--level 3 --reset-progress --mute --windowed 540x960 --seed -7 --record run.rec --dev --frames 10 --bench-boxes");
+        var (result, _, error) = Parse("--level 3 --reset-progress --mute --windowed 540x960 --seed -7 --record run.rec --dev --verbose --frames 10 --bench-boxes");
 
         Assert.Equal("", error);
         Assert.Equal(0, result.ExitCode);
         Assert.Equal(new LaunchOptions
         {
             Level = 3, ResetProgress = true, Mute = true, Windowed = new WindowSize(540, 960), Seed = -7,
-            RecordPath = "run.rec", Dev = true, Frames = 10, BenchBoxes = true,
+            RecordPath = "run.rec", Dev = true, Verbose = true, Frames = 10, BenchBoxes = true,
         }, result.Options);
     }
 

@@ -10,12 +10,20 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> _output;
     private readonly Task<string> _error;
 
-    public GameProcess(string dataFolder, params string[] args)
+    public GameProcess(string dataFolder, params string[] args) : this(dataFolder, [], args) { }
+
+    /// <param name="environment">Variables to set (a null value removes the variable) on top of this process's own.</param>
+    public GameProcess(string dataFolder, (string Name, string? Value)[] environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrackRunner.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[UserDataFolder.OverrideVariable] = dataFolder;
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();

@@ -16,10 +16,24 @@ public sealed class RealLevelTests(XvfbDisplay display) : IDisposable
 
     private static AssetContent Content() => AssetContent.Locate();
 
-    private (int Exit, string Output) RunGame(params string[] args) => GameProcess.Run(_folder.Path, args);
+    /// <summary>Runs the host headless in this process on the game's own files; returns its exit code and what it printed.</summary>
+    private (int Exit, string Output) RunHeadless(LaunchOptions options)
+    {
+        // Other test classes may write to the console meanwhile, so the capture takes their lines without tearing.
+        var text = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(TextWriter.Synchronized(text));
+        try
+        {
+            return (new GameHost(options with { Headless = true }, Content, _folder.Path).Run(), text.ToString());
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+    }
 
-    // Each run is a process of its own: the game keeps class-wide state (its player states, singletons) from one run to
-    // the next inside a process, so only a fresh process starts from exactly what the recording started from.
+    // All three runs share this process: each session starts the engine and the game's class-wide state afresh.
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
@@ -27,9 +41,9 @@ public sealed class RealLevelTests(XvfbDisplay display) : IDisposable
     {
         string path = _folder.File($"level{level}.rec");
 
-        var recorded = RunGame("--headless", "--autoplay", "--level", $"{level}", "--seed", "7", "--record", path);
-        var first = RunGame("--headless", "--replay", path);
-        var second = RunGame("--headless", "--replay", path);
+        var recorded = RunHeadless(new LaunchOptions { Autoplay = true, Level = level, Seed = 7, RecordPath = path });
+        var first = RunHeadless(new LaunchOptions { ReplayPath = path });
+        var second = RunHeadless(new LaunchOptions { ReplayPath = path });
 
         Assert.True(recorded.Exit == 0, recorded.Output);
         var outcome = System.Text.RegularExpressions.Regex.Match(recorded.Output, $@"level {level}: (won|lost) after [\d.]+ s");
@@ -48,22 +62,11 @@ public sealed class RealLevelTests(XvfbDisplay display) : IDisposable
         var store = new KeyValueStore(_folder.Path);
         store.SetInt("Level", 2);
         store.Save();
-        var options = new LaunchOptions { Level = 1, Autoplay = true, Headless = true };
-        var output = new StringWriter();
-        var before = Console.Out;
-        Console.SetOut(output);
-        int exit;
-        try
-        {
-            exit = new GameHost(options, Content, _folder.Path).Run();
-        }
-        finally
-        {
-            Console.SetOut(before);
-        }
+
+        var (exit, output) = RunHeadless(new LaunchOptions { Level = 1, Autoplay = true });
 
         Assert.Equal(0, exit);
-        Assert.Matches(@"^level 1: won after \d+\.\d s$", output.ToString().Trim());
+        Assert.Matches(@"^level 1: won after \d+\.\d s$", output.Trim());
         Assert.Equal(2, new KeyValueStore(_folder.Path).GetInt("Level"));
     }
 

@@ -42,7 +42,7 @@ public class FrameDrawingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem) throw new InvalidOperationException(problem);
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, X11Display.Instance, out _) is string problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "frame drawing");
         Raylib.SetTargetFPS(0);

@@ -42,7 +42,7 @@ public class LevelSimulationBenchmarks
         var runner = new HeadlessRunner(new SceneList(_content.Scenes.Entries), seed: 7);
         var store = new KeyValueStore(_storeFolder);
         store.DeleteAll();
-        store.SetInt("Level", BuildIndex);
+        store.SetInt(SavedData.LevelKey, BuildIndex);
         KeyValueStore.Current = store;
         runner.LoadScene(0);
         runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == BuildIndex, maxFrames: 10);

@@ -27,13 +27,14 @@ public static class LaunchCommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Steer by the level's route; with --headless print the outcome and exit 0 if it is the promised one" };
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level file, print what is wrong, exit 0 or 1" };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys on: R reloads, left Alt runs at triple speed, N wins" };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Write the game's debug lines to the console and the log file" };
     private static readonly Option<bool> BenchBoxes = new("--bench-boxes") { Description = "Draw a fixed scene of lit boxes in place of the game, to measure drawing", Hidden = true };
 
     private static RootCommand BuildCommand() =>
         new("TrackRunner, a level-based 3D runner.")
         {
             Level, ResetProgress, Mute, Windowed, Fullscreen, Seed, Record, Replay, Screenshot, Frames,
-            Headless, Autoplay, CheckLevels, Dev, BenchBoxes,
+            Headless, Autoplay, CheckLevels, Dev, Verbose, BenchBoxes,
         };
 
     /// <summary>Parses <paramref name="args"/>; help goes to <paramref name="output"/>, problems to <paramref name="error"/>.</summary>
@@ -69,6 +70,7 @@ public static class LaunchCommandLine
             Autoplay = result.GetValue(Autoplay),
             CheckLevels = result.GetValue(CheckLevels),
             Dev = result.GetValue(Dev),
+            Verbose = result.GetValue(Verbose),
             BenchBoxes = result.GetValue(BenchBoxes),
         };
         string? conflict = FindConflict(options);

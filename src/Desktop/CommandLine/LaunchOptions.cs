@@ -25,6 +25,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool CheckLevels { get; init; }
     public bool Dev { get; init; }
+    /// <summary>The game's debug lines go to the console and the log file too.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Run the box scene that measures drawing, in place of the game's levels.</summary>
     public bool BenchBoxes { get; init; }
 

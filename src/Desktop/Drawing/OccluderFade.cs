@@ -22,11 +22,11 @@ public sealed class OccluderFade
     /// <summary>The time the fade takes to go most of the way (its time constant), down or up.</summary>
     private const float EaseSeconds = 0.1f;
 
-    /// <summary>The subject's middle above its origin, where the sight line aims.</summary>
-    private const float AimHeight = 0.8f;
+    /// <summary>How far above its origin the sight line aims: the top of the runner's dancers.</summary>
+    private const float AimHeight = 1.2f;
 
-    /// <summary>Half the sight line's thickness: the subject is seen whole, not only its middle.</summary>
-    private const float SightRadius = 0.6f;
+    /// <summary>Half the sight line's thickness: the subject is seen whole, not only where it aims.</summary>
+    private const float SightRadius = 0.5f;
 
     /// <summary>The sight line ends this far before the subject's middle.</summary>
     private const float StopShort = 1.2f;
@@ -34,7 +34,7 @@ public sealed class OccluderFade
     private readonly Dictionary<MeshRenderer, float> _fades = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshAsset, (Vector3 Min, Vector3 Max)> _assetBounds = new(ReferenceEqualityComparer.Instance);
     private Transform? _subject;
-    private Vector3 _from, _to;
+    private Vector3 _from, _to, _aim;
     private float _ease;
 
     /// <summary>Starts a frame: the sight line from <paramref name="eye"/> (world space) to the subject, if any.</summary>
@@ -44,7 +44,7 @@ public sealed class OccluderFade
         _ease = 1f - MathF.Exp(-Math.Clamp(seconds, 0f, 0.25f) / EaseSeconds);
         _subject = subject.Exists() && subject!.IsActiveAndEnabled ? subject : null;
         if (_subject is null) return;
-        Vector3 aim = _subject.DrawMatrix(interpolation).Translation + Vector3.UnitY * AimHeight;
+        Vector3 aim = _aim = _subject.DrawMatrix(interpolation).Translation + Vector3.UnitY * AimHeight;
         Vector3 toAim = aim - eye;
         float length = toAim.Length();
         _from = eye;
@@ -85,15 +85,24 @@ public sealed class OccluderFade
         var (min, max) = LocalBounds(renderer);
         // a quick test on the bounding sphere first: most meshes are nowhere near the sight line
         Vector3 centre = Vector3.Transform((min + max) * 0.5f, world);
-        float reach = Vector3.TransformNormal((max - min) * 0.5f, AbsoluteScale(world)).Length() + SightRadius;
+        Vector3 extent = Vector3.TransformNormal((max - min) * 0.5f, AbsoluteScale(world));
+        float reach = extent.Length() + SightRadius;
         if (DistanceToSegmentSquared(centre, _from, _to) > reach * reach) return false;
-        if (renderer.Transform.IsChildOf(_subject!)) return false;
+        if (IsGroundUnderSubject(centre, extent) || renderer.Transform.IsChildOf(_subject!)) return false;
         if (!Matrix4x4.Invert(world, out var toLocal)) return false;
         // the box grown by the sight radius along each of its own axes, measured in world units
         Vector3 scale = new(Axis(world.M11, world.M12, world.M13), Axis(world.M21, world.M22, world.M23), Axis(world.M31, world.M32, world.M33));
         Vector3 grow = new(SightRadius / MathF.Max(scale.X, 1e-4f), SightRadius / MathF.Max(scale.Y, 1e-4f), SightRadius / MathF.Max(scale.Z, 1e-4f));
         return SegmentCrossesBox(Vector3.Transform(_from, toLocal), Vector3.Transform(_to, toLocal), min - grow, max + grow);
     }
+
+    /// <summary>
+    /// Whether a mesh with these world bounds is what the subject stands on (or dips into): it holds the subject's
+    /// place on the ground and tops out below the subject's middle.
+    /// </summary>
+    private bool IsGroundUnderSubject(Vector3 centre, Vector3 extent) =>
+        centre.Y + extent.Y < _aim.Y
+        && MathF.Abs(_aim.X - centre.X) <= extent.X && MathF.Abs(_aim.Z - centre.Z) <= extent.Z;
 
     private (Vector3 Min, Vector3 Max) LocalBounds(MeshRenderer renderer)
     {

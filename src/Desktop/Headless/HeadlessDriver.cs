@@ -16,9 +16,6 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
     /// <summary>The screen a headless game believes it has: the portrait reference size.</summary>
     public const int ScreenWidth = 1080, ScreenHeight = 1920;
 
-    /// <summary>Game seconds an autoplay gets to reach an outcome, counted from the first frame, before it counts as none.</summary>
-    public const double AutoplaySecondsLimit = 180;
-
     public int Run()
     {
         session.Boot();
@@ -41,32 +38,27 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
     }
 
     /// <summary>Plays until the level is decided; exit code 0 when it ended as its route promised.</summary>
-    private int RunAutoplay(InputFrame input, Autoplay autoplay)
+    private int RunAutoplay(InputFrame input, RoutePlayer autoplay)
     {
         int? frames = session.Options.Frames;
-        for (int frame = 0; frames is null || frame < frames; frame++)
-        {
-            Step(input);
-            if (autoplay.Outcome != RouteOutcome.None || autoplay.Problem is not null || session.QuitRequested) break;
-            // counted from the first frame, so a run that never leaves the boot scene ends too
-            if (frame * FrameSeconds > AutoplaySecondsLimit) break;
-        }
+        // the time limit counts from the first frame until a level loads, so a run that never leaves the boot scene ends too
+        for (int frame = 0; (frames is null || frame < frames) && !autoplay.Finished && !session.QuitRequested; frame++) Step(input);
         Console.WriteLine(autoplay.Summary());
         if (autoplay.Problem is not null) Console.Error.WriteLine($"TrackRunner: {autoplay.Problem}");
         else if (autoplay.Outcome != autoplay.Promised)
-            Console.Error.WriteLine($"TrackRunner: the route of level {autoplay.BuildIndex} should end {OutcomeWatch.Describe(autoplay.Promised)}.");
+            Console.Error.WriteLine($"TrackRunner: the route of level {autoplay.BuildIndex} should end {RoutePlayer.Describe(autoplay.Promised)}.");
         return autoplay.Problem is null && autoplay.Promised != RouteOutcome.None && autoplay.Outcome == autoplay.Promised ? 0 : 1;
     }
 
     /// <summary>Plays the recorded frames, then prints how the level they reached ended.</summary>
     private int RunReplay(InputFrame input, Recording recording)
     {
-        using var watch = new OutcomeWatch();
+        using var watch = RoutePlayer.Listening();
         foreach (var frame in recording.Frames)
         {
             frame.ApplyTo(input);
+            watch.BeforeFrame(session.Loop, input);
             session.RunFrame(frame.Seconds, input);
-            watch.Track(session.Loop);
             if (session.Checker?.FirstMismatch is not null || session.QuitRequested) break;
         }
         if (watch.BuildIndex >= 0) Console.WriteLine(watch.Summary());

@@ -19,8 +19,8 @@ public sealed class AssetContent : IGameContent
     /// <summary>Reads the content of an assets folder; a broken scene list throws a <see cref="LevelFileException"/>.</summary>
     public static AssetContent Load(string assetsRoot)
     {
-        if (!File.Exists(Path.Combine(assetsRoot, "scenes", "build.json")))
-            throw new DirectoryNotFoundException($"{Path.GetFullPath(assetsRoot)} holds no scenes/build.json, so it is not an assets folder.");
+        if (!File.Exists(Path.Combine(assetsRoot, LevelFileLoader.BuildListPath)))
+            throw new DirectoryNotFoundException($"{Path.GetFullPath(assetsRoot)} holds no {LevelFileLoader.BuildListPath}, so it is not an assets folder.");
         return new AssetContent(GameContent.Load(assetsRoot));
     }
 

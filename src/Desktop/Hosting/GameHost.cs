@@ -38,10 +38,10 @@ public sealed class GameHost
 
     public int Run()
     {
-        var console = new ConsoleLogSink(_options.Headless ? LogLevel.Warning : LogLevel.Info);
+        var console = new ConsoleLogSink(_options.Verbose ? LogLevel.Debug : _options.Headless ? LogLevel.Warning : LogLevel.Info);
         Log.AddSink(console);
         using var folder = DataFolderAccess.Open(_dataFolder);
-        var file = OpenLog(folder);
+        var file = OpenLog(folder, _options.Verbose ? LogLevel.Debug : LogLevel.Info);
         if (file is not null) Log.AddSink(file);
         if (folder.Problem is string problem) Log.Warning($"{problem}: this run logs to the console only and saves nothing.");
         UnhandledExceptionEventHandler onCrash = (_, e) => Log.Error($"TrackRunner crashed: {e.ExceptionObject}");
@@ -65,13 +65,13 @@ public sealed class GameHost
     }
 
     /// <summary>The log file of a usable folder; a log that cannot be written (read-only, a folder in its place) is warned of once.</summary>
-    private static RotatingFileLogSink? OpenLog(DataFolderAccess folder)
+    private static RotatingFileLogSink? OpenLog(DataFolderAccess folder, LogLevel minimum)
     {
         if (!folder.CanWrite) return null;
         string path = Path.Combine(folder.Path, LogFileName);
         try
         {
-            return new RotatingFileLogSink(path);
+            return new RotatingFileLogSink(path, minimum: minimum);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,6 +6,7 @@ using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Content;
 
 namespace TrackRunner.Desktop.Hosting;
 
@@ -15,9 +16,6 @@ namespace TrackRunner.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>Stored keys that make up the player's progress (the sound and haptic switches are settings, not progress).</summary>
-    public static readonly string[] ProgressKeys = ["Level", "ThisLevel", "LevelNumber", "LevelName", "HighScore"];
-
     /// <summary>How many frames the boot scene gets to bring its services up before <c>--level</c> takes over.</summary>
     private const int BootFramesForLevelOverride = 10;
 
@@ -32,13 +30,13 @@ public sealed class GameSession : IDisposable
         GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
         Loop.Scenes.List = scenes;
         Store = new KeyValueStore(dataFolder, saving: saving);
-        Store.KeepHighest("Level");
+        Store.KeepHighest(SavedData.LevelKey);
         KeyValueStore.Current = Store;
         Loop.Store = Store;
         Loop.Services = ServiceSet.CreateLocal(saving ? dataFolder : null);
         if (options.ResetProgress)
         {
-            foreach (string key in ProgressKeys) Store.DeleteKey(key);
+            foreach (string key in SavedData.ProgressKeys) Store.DeleteKey(key);
             Store.Save();
             Log.Info("Progress reset.");
         }
@@ -46,7 +44,7 @@ public sealed class GameSession : IDisposable
         int level = replay is not null ? replay.Level : options.Level ?? -1;
         if (options.RecordPath is not null) Recorder = new ReplayRecorder(Loop, options.Seed, level, options.RecordPath);
         if (replay is not null) Checker = new ReplayChecker(Loop, replay);
-        if (options.Autoplay) Autoplay = new Autoplay();
+        if (options.Autoplay) Autoplay = RoutePlayer.ByEachLevelsRoute();
         _pendingLevel = level > 0 ? level : null;
     }
 
@@ -57,7 +55,7 @@ public sealed class GameSession : IDisposable
     public ReplayChecker? Checker { get; }
 
     /// <summary>The route steering of <c>--autoplay</c>, or null.</summary>
-    public Autoplay? Autoplay { get; }
+    public RoutePlayer? Autoplay { get; }
 
     /// <summary>Set when the process is asked to stop (a signal): the drivers end the run after the frame in progress.</summary>
     public volatile bool QuitRequested;
@@ -74,7 +72,7 @@ public sealed class GameSession : IDisposable
 
     public void RunFrame(float seconds, InputFrame input)
     {
-        Autoplay?.Drive(Loop, input, LevelPending);
+        Autoplay?.BeforeFrame(Loop, input, LevelPending);
         Recorder?.BeforeFrame(seconds, input);
         Loop.RunFrame(seconds, input);
         if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))

@@ -14,19 +14,20 @@ public static class StoredProgress
     {
         if (sceneCount < 2) return; // no level to send anyone to: the boot scene is all there is
         bool IsLevel(int index) => index >= 1 && index < sceneCount;
-        if (!store.HasKey("Level") || store.GetString("Level", "") != "") return; // absent: the first level
-        int level = store.GetInt("Level", 1);
-        int thisLevel = store.GetInt("ThisLevel", 0);
+        const string Level = SavedData.LevelKey, ThisLevel = SavedData.ThisLevelKey;
+        if (!store.HasKey(Level) || store.GetString(Level, "") != "") return; // absent: the first level
+        int level = store.GetInt(Level, 1);
+        int thisLevel = store.GetInt(ThisLevel, 0);
         if (IsLevel(level) || (level >= sceneCount && IsLevel(thisLevel))) return;
         int fallback = IsLevel(thisLevel) ? thisLevel : 1;
         string range = $"levels are 1 to {sceneCount - 1}";
         if (level >= sceneCount)
         {
-            Log.Warning($"{store.FilePath}: stored \"ThisLevel\": {thisLevel} is not a level ({range}); playing level 1.");
-            store.SetInt("ThisLevel", 1);
+            Log.Warning($"{store.FilePath}: stored \"{ThisLevel}\": {thisLevel} is not a level ({range}); playing level 1.");
+            store.SetInt(ThisLevel, 1);
             return;
         }
-        Log.Warning($"{store.FilePath}: stored \"Level\": {level} is not a level ({range}); playing level {fallback}{(fallback == thisLevel ? " (\"ThisLevel\")" : "")}.");
-        store.SetInt("Level", fallback);
+        Log.Warning($"{store.FilePath}: stored \"{Level}\": {level} is not a level ({range}); playing level {fallback}{(fallback == thisLevel ? $" (\"{ThisLevel}\")" : "")}.");
+        store.SetInt(Level, fallback);
     }
 }

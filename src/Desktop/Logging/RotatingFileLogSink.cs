@@ -6,6 +6,7 @@ namespace TrackRunner.Desktop.Logging;
 /// <summary>
 /// Appends log lines to a file; when the file grows past <see cref="MaxBytes"/>, it becomes "name.1", the older ones
 /// move up, and the oldest beyond <see cref="KeptFiles"/> is dropped. Every line is flushed, so a crash loses none.
+/// Lines below <see cref="Minimum"/> are left out: the game's debug lines stay out of a player's file unless asked for.
 /// </summary>
 public sealed class RotatingFileLogSink : ILogSink, IDisposable
 {
@@ -13,22 +14,24 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
     private StreamWriter? _writer;
     private long _bytes;
 
-    public RotatingFileLogSink(string path, long maxBytes = 1 << 20, int keptFiles = 3)
+    public RotatingFileLogSink(string path, long maxBytes = 1 << 20, int keptFiles = 3, LogLevel minimum = LogLevel.Info)
     {
         _path = path;
+        Minimum = minimum;
         MaxBytes = maxBytes;
         KeptFiles = keptFiles;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         Open();
     }
 
+    public LogLevel Minimum { get; }
     public long MaxBytes { get; }
     public int KeptFiles { get; }
     public string FilePath => _path;
 
     public void Write(in LogEntry entry)
     {
-        if (_writer is null) return;
+        if (_writer is null || entry.Level < Minimum) return;
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelLabel(entry.Level)}] {entry.Message}";
         try
         {

@@ -33,13 +33,20 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
     public int Run()
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, X11Display.Instance, out var screen) is string problem)
         {
             Console.Error.WriteLine($"TrackRunner: {problem}");
             return 1;
         }
         var startup = Stopwatch.StartNew();
-        OpenWindow();
+        bool opened = OpenWindow(screen);
+        X11Display.Instance.Disconnect();
+        if (!opened)
+        {
+            // the display went away between the check and the window, or refused the window: nothing was opened
+            Console.Error.WriteLine($"TrackRunner: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; see the warnings above, or run with --headless.");
+            return 1;
+        }
         try
         {
             RunOpenWindow(startup);
@@ -61,6 +68,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var scene = new SceneRenderer(textures);
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
+        var labels = new WorldLabelDrawer(fonts, text, textures);
         var menu = new HostMenu(new PanelUi(fonts, text));
         var trackSpan = new TrackSpan();
         var report = new HostReport(session.Options.Dev);
@@ -93,8 +101,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandlePad(menu, pad, hostSeconds);
             HandleFocus(menu);
             ApplyFrameRate();
-            bool soundOn = session.Store.GetString("SoundState", "On") != "Off";
-            shake.Enabled = session.Store.GetString("HapticState", "On") != "Off";
+            bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
+            shake.Enabled = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
                 mix.Silenced = !soundOn || session.Options.Mute;
@@ -126,6 +134,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             shake.Advance(hostSeconds);
             Raylib.BeginDrawing();
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
+            labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
             DrawMenu(menu, hostSeconds, mix, audio, devices);
             report.AfterMenu(menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -156,7 +165,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         session.Loop.Audio = new AudioSystem(new NullAudioBackend());
     }
 
-    private void OpenWindow()
+    /// <summary>False when the window library could not open the window (every other window call would then fail).</summary>
+    private bool OpenWindow(DisplayScreen screen)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a run of a set number of frames is a measurement or a test: it runs as fast as it can
@@ -166,7 +176,11 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var requested = session.Options.Windowed;
         int width = requested?.Width ?? (_settings.WindowWidth > 0 ? _settings.WindowWidth : 540);
         int height = requested?.Height ?? (_settings.WindowHeight > 0 ? _settings.WindowHeight : 960);
+        var wanted = (Width: width, Height: height);
+        // a size the screen cannot show asks the driver for a surface it may not give: the process would die in native code
+        (width, height) = WindowBounds.Clamp(width, height, screen.Width, screen.Height);
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
@@ -177,9 +191,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         {
             (width, height) = WindowBounds.Clamp(width, height, monitorWidth, monitorHeight);
         }
-        else if (!WindowSizing.Restorable(width, height, monitorWidth, monitorHeight))
+        else if (!WindowSizing.Restorable(wanted.Width, wanted.Height, monitorWidth, monitorHeight))
         {
-            if (_settings.WindowWidth > 0) Log.Info($"The remembered window size {width}x{height} does not suit this monitor ({monitorWidth}x{monitorHeight}); opening at the default size.");
+            if (_settings.WindowWidth > 0) Log.Info($"The remembered window size {wanted.Width}x{wanted.Height} does not suit this monitor ({monitorWidth}x{monitorHeight}); opening at the default size.");
             (width, height) = WindowSizing.FitPortrait(monitorWidth, monitorHeight);
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
@@ -189,6 +203,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (session.Options.Fullscreen || (_settings.Fullscreen && requested is null)) ToggleFullscreen();
         _wasFocused = Raylib.IsWindowFocused();
+        return true;
     }
 
     private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
@@ -252,8 +267,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
-            SoundOn = session.Store.GetString("SoundState", "On") != "Off",
-            HapticsOn = session.Store.GetString("HapticState", "On") != "Off",
+            SoundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off,
+            HapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off,
             Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
@@ -274,8 +289,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 ToggleFullscreen();
                 break;
             case MenuCommand.SettingsChanged:
-                session.Store.SetString("SoundState", values.SoundOn ? "On" : "Off");
-                session.Store.SetString("HapticState", values.HapticsOn ? "On" : "Off");
+                session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
+                session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
                 _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
                 mix.MusicVolume = values.MusicVolume;

@@ -33,7 +33,7 @@ public sealed partial class AnimationGraph
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Storage.UserFile.ReadAllText(path, Storage.UserFile.MaxDataBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,7 +5,7 @@ namespace TrackRunner.Engine.Animation;
 
 /// <summary>
 /// Finds the line of a field path ("layers[0].states[2].clip") in JSON text, for error messages.
-/// Runs only when an error is reported, so it simply re-reads the text.
+/// Runs only when an error is reported, so it simply re-reads the text, once: lines are counted as the tokens go by.
 /// </summary>
 internal static class JsonLines
 {
@@ -20,6 +20,7 @@ internal static class JsonLines
         var arrays = new Stack<(bool IsArray, int Next)>();
         string? pendingName = null;
         int bestDepth = 0, bestLine = 1;
+        var lines = new LineCounter(bytes);
 
         try
         {
@@ -28,7 +29,7 @@ internal static class JsonLines
                 if (reader.TokenType == JsonTokenType.PropertyName)
                 {
                     pendingName = reader.GetString();
-                    Consider(path.Append(pendingName!).ToList(), LineAt(bytes, reader.TokenStartIndex));
+                    Consider(path.Append(pendingName!).ToList(), lines.LineAt(reader.TokenStartIndex));
                     continue;
                 }
                 if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
@@ -46,7 +47,7 @@ internal static class JsonLines
                     segment = $"[{next}]";
                 }
                 pendingName = null;
-                if (segment is not null) Consider(path.Append(segment).ToList(), LineAt(bytes, reader.TokenStartIndex));
+                if (segment is not null) Consider(path.Append(segment).ToList(), lines.LineAt(reader.TokenStartIndex));
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
                 {
                     if (segment is not null) path.Add(segment);
@@ -85,10 +86,21 @@ internal static class JsonLines
         return parts;
     }
 
-    private static int LineAt(byte[] bytes, long index)
+    /// <summary>The line of each offset asked for in increasing order, counting only the bytes since the last one.</summary>
+    private sealed class LineCounter(byte[] bytes)
     {
-        int line = 1;
-        for (long i = 0; i < index; i++) if (bytes[i] == '\n') line++;
-        return line;
+        private int _offset;
+        private int _line = 1;
+
+        public int LineAt(long offset)
+        {
+            int end = (int)Math.Min(offset, bytes.Length);
+            if (end > _offset)
+            {
+                _line += bytes.AsSpan(_offset, end - _offset).Count((byte)'\n');
+                _offset = end;
+            }
+            return _line;
+        }
     }
 }

@@ -21,7 +21,7 @@ public static class SoundFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Storage.UserFile.ReadAllBytes(path, Storage.UserFile.MaxDataBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,7 +20,7 @@ public static class SynthDescriptionJson
     private static readonly string[] NoteFields = { "start", "duration", "note", "volume", "slideTo", "waveform" };
 
     public static SynthDescription Load(string path) =>
-        Parse(path, Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+        Parse(path, Path.GetFileNameWithoutExtension(path), Storage.UserFile.ReadAllBytes(path, Storage.UserFile.MaxDataBytes));
 
     /// <summary>Parses a description; <paramref name="file"/> names the source in error messages.</summary>
     public static SynthDescription Parse(string file, string soundName, ReadOnlySpan<byte> json)

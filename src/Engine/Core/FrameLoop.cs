@@ -25,7 +25,7 @@ public sealed class FrameLoop
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
-        Input = new InputState(this);
+        Input = new InputTracker(this);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
         TweenEngine.Current = Tweens;
@@ -41,7 +41,7 @@ public sealed class FrameLoop
     public Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
-    public InputState Input { get; }
+    public InputTracker Input { get; }
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
     public UiSystem Ui { get; }

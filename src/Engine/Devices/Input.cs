@@ -5,7 +5,7 @@ namespace TrackRunner.Engine.Devices;
 /// <summary>The running game's input for this frame.</summary>
 public static class Input
 {
-    private static InputState State => FrameLoop.Current.Input;
+    private static InputTracker State => FrameLoop.Current.Input;
 
     public static bool GetPointer(int button) => State.GetPointer(button);
     public static bool GetPointerDown(int button) => State.GetPointerDown(button);

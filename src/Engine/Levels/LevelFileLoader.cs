@@ -26,11 +26,18 @@ public sealed class LevelFileLoader
 
     public string AssetsRoot => _files.Root;
 
+    /// <summary>Where the build list lies in an assets folder.</summary>
+    public const string BuildListPath = BuildListFile.RelativePath;
+
     /// <summary>The scene list of <c>scenes/build.json</c>; each entry loads its file when the scene is loaded.</summary>
-    public SceneList LoadBuildList()
+    public SceneList LoadBuildList() => LoadBuildList(out _);
+
+    /// <summary>The scene list, and the scene files it names in build order, read from the one reading of the list.</summary>
+    public SceneList LoadBuildList(out IReadOnlyList<string> scenePaths)
     {
         var problems = new ProblemList();
         var paths = ReadBuildList(problems);
+        scenePaths = paths.Select(p => p.Path).ToArray();
         var list = new SceneList();
         foreach (var (path, line) in paths)
         {
@@ -128,7 +135,7 @@ public sealed class LevelFileLoader
         var roots = layout.LayOut(scene.Objects); // past this point only field values of the file's tree stay reachable
 
         var templates = new Dictionary<string, PlannedObject>(StringComparer.Ordinal);
-        LevelChecker? checker = null;
+        PlanChecker? checker = null;
         var values = new ValueReader(_assets, problems, (source, prefab, line) =>
         {
             if (templates.TryGetValue(prefab, out var known)) return known;
@@ -138,7 +145,7 @@ public sealed class LevelFileLoader
             checker!.Check([template], []);
             return template;
         });
-        checker = new LevelChecker(_types, values, problems);
+        checker = new PlanChecker(_types, values, problems);
         checker.Check(roots, roots);
         foreach (var planned in roots) planned.DropFieldSources();
         foreach (var template in templates.Values) template.DropFieldSources();

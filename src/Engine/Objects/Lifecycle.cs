@@ -33,6 +33,9 @@ public sealed class Lifecycle
 
     internal void HierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>Counts changes of any object's active-in-hierarchy state, likewise.</summary>
+    internal int ActivationVersion { get; private set; }
+
     /// <summary>Live scene objects in creation order (template objects excluded).</summary>
     public int ObjectCount => _objects.Count;
 
@@ -152,6 +155,7 @@ public sealed class Lifecycle
     {
         if (obj.ActiveInHierarchyCached == active) return;
         obj.ActiveInHierarchyCached = active;
+        ActivationVersion++;
         var components = obj.ComponentList;
         if (active)
         {

@@ -38,7 +38,7 @@ public sealed class ImageAsset
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Storage.UserFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

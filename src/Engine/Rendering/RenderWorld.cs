@@ -13,6 +13,7 @@ public sealed class RenderWorld
 {
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<SpriteRenderer> _spriteRenderers = new();
+    private readonly List<WorldLabel> _worldLabels = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<VirtualCamera> _virtualCameras = new();
     private readonly List<TrackRunner.Engine.Particles.ParticleEffect> _particleEffects = new();
@@ -23,6 +24,7 @@ public sealed class RenderWorld
 
     public ReadOnlySpan<MeshRenderer> MeshRenderers => CollectionsMarshal.AsSpan(_meshRenderers);
     public ReadOnlySpan<SpriteRenderer> SpriteRenderers => CollectionsMarshal.AsSpan(_spriteRenderers);
+    public ReadOnlySpan<WorldLabel> WorldLabels => CollectionsMarshal.AsSpan(_worldLabels);
     public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(_cameras);
     public ReadOnlySpan<VirtualCamera> VirtualCameras => CollectionsMarshal.AsSpan(_virtualCameras);
     public ReadOnlySpan<TrackRunner.Engine.Particles.ParticleEffect> ParticleEffects => CollectionsMarshal.AsSpan(_particleEffects);
@@ -57,6 +59,8 @@ public sealed class RenderWorld
     internal void Remove(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
     internal void Add(SpriteRenderer renderer) => InsertInCreationOrder(_spriteRenderers, renderer);
     internal void Remove(SpriteRenderer renderer) => _spriteRenderers.Remove(renderer);
+    internal void Add(WorldLabel label) => InsertInCreationOrder(_worldLabels, label);
+    internal void Remove(WorldLabel label) => _worldLabels.Remove(label);
 
     internal void Add(TrackRunner.Engine.Particles.ParticleEffect effect) => InsertInCreationOrder(_particleEffects, effect);
     internal void Remove(TrackRunner.Engine.Particles.ParticleEffect effect) => _particleEffects.Remove(effect);

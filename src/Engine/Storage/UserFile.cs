@@ -17,6 +17,9 @@ public static partial class UserFile
     /// <summary>The largest store, settings file or recording the game takes.</summary>
     public const long MaxBytes = 16 << 20;
 
+    /// <summary>The largest level, prefab, material, animation or sound description file the readers take: four times the largest any level needs.</summary>
+    public const long MaxDataBytes = 4 << 20;
+
     /// <summary>Whether anything stands at <paramref name="path"/>: a file of any kind or a folder (a dangling link does not count).</summary>
     public static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
@@ -66,7 +69,7 @@ public static partial class UserFile
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static UnreadableFileException TooLarge(string path, long size, long maxBytes) =>
-        new($"{path} is larger than {maxBytes / (1 << 20)} MB ({(size > maxBytes ? "at least " : "")}{size} bytes), far more than the game writes");
+        new($"{path} is larger than {maxBytes / (1 << 20)} MB ({(size > maxBytes ? "at least " : "")}{size} bytes), more than the game takes in one file");
 
     /// <summary>
     /// On Linux the file is opened without blocking (a named pipe with no writer would wait forever) and its kind is

@@ -5,8 +5,6 @@ using Zarv;
 // The entries and the stored sound switch: nothing plays while "SoundState" reads "Off".
 public partial class SoundHapticManager
 {
-    private const string SoundOff = "Off";
-
     public Sounds[] sounds = [];
     public GameEssentials? gameEssentials;
 
@@ -19,7 +17,7 @@ public partial class SoundHapticManager
 
     public void PlayAudio(string SoundName)
     {
-        if (SavedData.GetSoundState() == SoundOff) return;
+        if (SavedData.GetSoundState() == SavedData.Off) return;
         foreach (Sounds entry in sounds)
         {
             if (!string.Equals(entry.name, SoundName, StringComparison.Ordinal)) continue;

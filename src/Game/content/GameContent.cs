@@ -1,4 +1,3 @@
-using System.Text.Json;
 using TrackRunner.Engine.Audio;
 using TrackRunner.Engine.Levels;
 using TrackRunner.Engine.SceneManagement;
@@ -12,8 +11,6 @@ namespace TrackRunner.Game.Content;
 /// </summary>
 public sealed class GameContent
 {
-    private const string BuildListPath = "scenes/build.json";
-
     private GameContent(string assetsRoot, AssetRegistry assets, LevelFileLoader levels, SceneList scenes, IReadOnlyList<string> scenePaths)
     {
         AssetsRoot = assetsRoot;
@@ -39,8 +36,8 @@ public sealed class GameContent
         string root = Path.GetFullPath(assetsRoot);
         var assets = ContentAssets.Create(root);
         var levels = new LevelFileLoader(root, new ComponentTypes(typeof(PlayerController).Assembly), assets);
-        var scenes = levels.LoadBuildList();
-        return new GameContent(root, assets, levels, scenes, ReadScenePaths(root));
+        var scenes = levels.LoadBuildList(out var scenePaths);
+        return new GameContent(root, assets, levels, scenes, scenePaths);
     }
 
     /// <summary>
@@ -69,18 +66,10 @@ public sealed class GameContent
             for (var folder = new DirectoryInfo(Path.GetFullPath(start)); folder is not null; folder = folder.Parent)
             {
                 string candidate = Path.Combine(folder.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, BuildListPath))) return candidate;
+                if (File.Exists(Path.Combine(candidate, LevelFileLoader.BuildListPath))) return candidate;
             }
         }
         throw new DirectoryNotFoundException(
-            $"no assets folder with {BuildListPath} beside the game or above {string.Join(" or ", startFolders)}");
-    }
-
-    /// <summary>The build list's paths; <see cref="LevelFileLoader.LoadBuildList"/> has already checked the file.</summary>
-    private static string[] ReadScenePaths(string root)
-    {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, BuildListPath)), options);
-        return document.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToArray();
+            $"no assets folder with {LevelFileLoader.BuildListPath} beside the game or above {string.Join(" or ", startFolders)}");
     }
 }

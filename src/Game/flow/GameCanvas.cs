@@ -38,7 +38,7 @@ public class GameCanvas : Component
     private int nextTarget = -1;
 
     /// <summary>The number of the level being played: the stored one, or the one chosen out of order.</summary>
-    private static int PlayedNumber => LevelChoice.Number ?? Store.GetInt("Level", 1);
+    private static int PlayedNumber => LevelChoice.Number ?? Store.GetInt(SavedData.LevelKey, 1);
 
     private static string PlayedLevelText => PlayedNumber.ToString(CultureInfo.InvariantCulture);
 
@@ -146,11 +146,11 @@ public class GameCanvas : Component
     private void StoreWin()
     {
         if (nextTarget >= 0) return;
-        int stored = Store.GetInt("Level", 0);
+        int stored = Store.GetInt(SavedData.LevelKey, 0);
         int level = LevelChoice.Number ?? stored;
         int count = SceneLoader.GetTotalScenesInBuildSettings();
         wonNumber = PlayedNumber;
-        int reached = NextNumber(LevelChoice.Number ?? Store.GetInt("Level", 1), count);
+        int reached = NextNumber(LevelChoice.Number ?? Store.GetInt(SavedData.LevelKey, 1), count);
         bool further = LevelChoice.Number is null || reached > stored;
         if (level < count - 1)
         {
@@ -159,9 +159,9 @@ public class GameCanvas : Component
         else
         {
             nextTarget = GameRandom.Range(FirstRandomLevelIndex, count);
-            if (further) Store.SetInt("ThisLevel", nextTarget);
+            if (further) Store.SetInt(SavedData.ThisLevelKey, nextTarget);
         }
-        if (further) Store.SetInt("Level", reached);
+        if (further) Store.SetInt(SavedData.LevelKey, reached);
     }
 
     /// <summary>The number of the level after <paramref name="number"/>: in the list its build index, past it the count.</summary>

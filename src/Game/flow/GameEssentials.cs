@@ -38,20 +38,20 @@ public class GameEssentials : Singleton<GameEssentials>
     /// haptic switch is off.</summary>
     public static void VibrationOrHaptic(OurPlatforms platforms, long val)
     {
-        if (SavedData.GetHepaticState() == "Off") return;
+        if (SavedData.GetHepaticState() == SavedData.Off) return;
         switch (platforms)
         {
-            case OurPlatforms.None: Log.Info("Not Selected any Platform"); break;
+            case OurPlatforms.None: Log.Debug("Not Selected any Platform"); break;
             // The plugin takes int milliseconds; a longer request is held at the longest it can give instead of wrapping.
             case OurPlatforms.Android: Vibration.Vibrate((int)Math.Clamp(val, 0, int.MaxValue)); break;
             case OurPlatforms.Ios: break;
-            case OurPlatforms.Editor: Log.Info("Vibrating"); break;
-            case OurPlatforms.Other: Log.Info("Not Supported Platform"); break;
+            case OurPlatforms.Editor: Log.Debug("Vibrating"); break;
+            case OurPlatforms.Other: Log.Debug("Not Supported Platform"); break;
             default: throw new ArgumentOutOfRangeException(nameof(platforms), platforms, null);
         }
     }
 
-    public static void Print(object? val) => Log.Info(val?.ToString() ?? "");
+    public static void Print(object? val) => Log.Debug(val?.ToString() ?? "");
 
     public static int GetLevelNumber() => SavedData.GetLevelNumber();
 
@@ -85,7 +85,7 @@ public class GameEssentials : Singleton<GameEssentials>
         int n = SavedData.GetLevelNumber() + 1;
         SavedData.SetLevelNumber(n);
         int count = GetTotalScenesInBuildSettings();
-        Log.Info(n.ToString(CultureInfo.InvariantCulture) + "::" + (count - 2).ToString(CultureInfo.InvariantCulture));
+        Log.Debug(n.ToString(CultureInfo.InvariantCulture) + "::" + (count - 2).ToString(CultureInfo.InvariantCulture));
         int target = n < count - 2 ? n : RandomLevelIndex(count);
         LoadSceneByIndex(target);
         callback?.Invoke();

@@ -34,6 +34,9 @@ public static class GameState
         GAScript.ResetClassState();
         FaceBookScript.ResetClassState();
         MultipleViberation.ResetClassState();
+        PassFeedback.ResetClassState();
+        HudHints.ResetClassState();
+        ChoiceColors.ResetClassState();
         RewardTally.ResetClassState();
         Wallet.ResetClassState();
         Wardrobe.ResetClassState();

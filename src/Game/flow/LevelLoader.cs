@@ -8,9 +8,9 @@ public class LevelLoader : Component
     protected override void OnStart()
     {
         Vibration.Initialize();
-        if (Store.GetInt("Level", 0) < SceneLoader.GetTotalScenesInBuildSettings())
-            SceneLoader.LoadSceneByInt(Store.GetInt("Level", 1));
+        if (Store.GetInt(SavedData.LevelKey, 0) < SceneLoader.GetTotalScenesInBuildSettings())
+            SceneLoader.LoadSceneByInt(Store.GetInt(SavedData.LevelKey, 1));
         else
-            SceneLoader.LoadSceneByInt(Store.GetInt("ThisLevel", 0));
+            SceneLoader.LoadSceneByInt(Store.GetInt(SavedData.ThisLevelKey, 0));
     }
 }

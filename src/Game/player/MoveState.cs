@@ -10,12 +10,12 @@ using TrackRunner.Engine.Tweening;
 public class MoveState : InputStateBase
 {
     private const float StepLimitX = 3f;
-    private const float SpeedStripSpeed = 30f;
+    internal const float SpeedStripSpeed = 30f;
     private const float PrinterJumpPower = 2f;
     private const float PrinterJumpSeconds = 0.6f;
     private const float DipDepth = 1f;
-    private const float DipSeconds = 0.3f;
-    private const float DipReturnDelaySeconds = 0.5f;
+    internal const float DipSeconds = 0.3f;
+    internal const float DipReturnDelaySeconds = 0.5f;
 
     public static event Action? ONend;
     public static event Action? OnEndBonous;

@@ -50,7 +50,7 @@ public class Printer1 : Component
     public override void OnTriggerExited(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
-        Log.Info("Play");
+        Log.Debug("Play");
         if (AudioManager.instance.Exists()) AudioManager.instance!.Pause("Paint");
     }
 }

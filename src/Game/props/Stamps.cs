@@ -46,19 +46,19 @@ public class Stamps : Component
         if (zone.CompareTag("1") && cancollide) PrintSlot(0, zone);
         if (zone.CompareTag("2") && cancollide)
         {
-            Log.Info("stamp 2");
+            Log.Debug("stamp 2");
             PrintSlot(1, zone);
         }
         if (zone.CompareTag("3") && cancollide)
         {
-            Log.Info("stamp 3");
+            Log.Debug("stamp 3");
             PrintSlot(2, zone);
         }
         if (zone.CompareTag("4") && cancollide) PrintSlot(3, zone);
         if (zone.CompareTag("Roller") && shouldscale) ObjectScale();
         if (zone.CompareTag("Water"))
         {
-            Log.Info("Water");
+            Log.Debug("Water");
             Objectmove();
         }
         if (zone.CompareTag("Printer")) JumpOnto(zone);

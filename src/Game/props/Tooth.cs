@@ -21,7 +21,7 @@ public class Tooth : Component
     public ParticleEffect? shine;
     public ParticleEffect? stinky;
 
-    protected override void OnStart() => Log.Info(CurrentState.ToString());
+    protected override void OnStart() => Log.Debug(CurrentState.ToString());
 
     /// <summary>Moves the tooth to <paramref name="_toothState"/>; giving the state it already has escalates it instead.</summary>
     public void SwitchState(ToothState _toothState)
@@ -34,7 +34,7 @@ public class Tooth : Component
         }
         CallTask(_toothState);
         CurrentState = _toothState;
-        Log.Info("CURRENT NOT EQUAL TO TOOTH ");
+        Log.Debug("CURRENT NOT EQUAL TO TOOTH ");
     }
 
     // A second cavity damages the tooth; a second silver crown turns it gold.
@@ -68,7 +68,7 @@ public class Tooth : Component
 
     private void CavityTooth()
     {
-        Log.Info("Prev state");
+        Log.Debug("Prev state");
         Show(Cavity, stinky);
     }
 

@@ -17,7 +17,7 @@ public abstract class ToothGate : Component
         if (!other.SceneObject.CompareTag("Bot")) return;
         // A carried item that is not a tooth passes the gate untouched.
         if (!other.SceneObject.TryGetComponent(out Tooth tooth) || !Accepts(tooth.CurrentState)) return;
-        Log.Info("Triggered");
+        Log.Debug("Triggered");
         tooth.SwitchState(_ToothState);
         if (_Particle.Exists()) _Particle!.Play();
     }

@@ -29,7 +29,7 @@ public partial class FaceBookScript : Component
     private static void OnSdkStarted()
     {
         if (SocialSdk.IsInitialized) SocialSdk.ActivateApp();
-        else Log.Info("Failed to Initialize the Facebook SDK");
+        else Log.Debug("Failed to Initialize the Facebook SDK");
     }
 
     // The game is not paused while the SDK's own screens show.

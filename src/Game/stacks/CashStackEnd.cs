@@ -47,7 +47,7 @@ public class CashStackEnd : Component
         var entered = other.SceneObject;
         if (entered.CompareTag("Bot") || entered.CompareTag("Clone"))
         {
-            Log.Info("BOTS");
+            Log.Debug("BOTS");
             entered.SetActive(false);
             Tweens.MoveAxisTo(Transform, Axis.Y, Transform.Position.Y + LiftPerItem, LiftSeconds);
             cashcount++;

@@ -63,7 +63,7 @@ public class StackManager : Component
         if (zone.CompareTag("Clone"))
         {
             TakeIntoChain(other);
-            Log.Info("Clone");
+            Log.Debug("Clone");
             StartRoutine(punchscale());
             if (AudioManager.instance.Exists()) AudioManager.instance!.Play("Pickup");
             Vibration.Vibrate(PickupVibrationMilliseconds);

@@ -59,7 +59,7 @@ public partial class Stacking : Component
 
     private void Collect(SceneObject item)
     {
-        Log.Info("Clone");
+        Log.Debug("Clone");
         _cubeList.Add(item);
         var itemTransform = item.Transform;
         Transform followed;
@@ -96,7 +96,7 @@ public partial class Stacking : Component
         var item = _cubeList[_cubeListIndexCounter - 1];
         MovebleObject = item.Transform;
         SceneObject.Destroy(item.GetComponent<Cube>());
-        Log.Info("Triggering");
+        Log.Debug("Triggering");
         MovebleObject.GetChild(1).SceneObject.SetActive(true);
         Tweens.JumpTo(MovebleObject, station.GetChild(1).Position, 15f, 1, 0.5f);
         Tweens.RotateTo(MovebleObject, StationLandingEuler, 0.3f);

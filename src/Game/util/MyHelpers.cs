@@ -82,5 +82,5 @@ public static partial class MyHelpers
         if (PointerHits.Count > 0) Print(PointerHits[0].SceneObject);
     }
 
-    private static void Print(object value) => Log.Info(value.ToString() ?? "");
+    private static void Print(object value) => Log.Debug(value.ToString() ?? "");
 }

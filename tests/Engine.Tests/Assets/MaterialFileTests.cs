@@ -43,7 +43,7 @@ public class MaterialFileTests
         { "{\n  \"emissive\": true\n}", 1, "color", "is missing" },
         { "{\n  \"color\": \"red\"\n}", 2, "color", "#RRGGBB" },
         { "{ \"color\": \"#FFFFFF\",\n  \"texture\": \"stamp_unicorn\" }", 2, "texture", "neither an image path nor a procedural texture" },
-        { "{ \"color\": \"#FFFFFF\",\n  \"texture\": \"../secrets/x.png\" }", 2, "texture", "leaves the assets folder" },
+        { "{ \"color\": \"#FFFFFF\",\n  \"texture\": \"../secrets/x.png\" }", 2, "texture", "leaves assets/" },
         { "{ \"color\": \"#FFFFFF\",\n\n  \"emissive\": \"yes\" }", 3, "emissive", "true or false" },
         { "{ \"color\": \"#FFFFFF\"\n  \"emissive\": true }", 2, "(syntax)", "" },
         { "[1, 2]", 1, "(root)", "must be an object" },

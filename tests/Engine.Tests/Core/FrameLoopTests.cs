@@ -27,7 +27,7 @@ public class FrameLoopTests : EngineTest
         var counter = new SceneObject("c").AddComponent<StepCounter>();
         Clock.TimeScale = timeScale;
         Runner.Step(frames, 1f / 60f);
-        Assert.InRange(counter.Steps, expectedSteps - 1, expectedSteps + 1);
+        Assert.Equal(expectedSteps, counter.Steps);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class FrameLoopTests : EngineTest
     {
         var counter = new SceneObject("c").AddComponent<StepCounter>();
         Runner.Step(1, 2f);
-        Assert.InRange(counter.Steps, 16, 17);
+        Assert.Equal(16, counter.Steps); // a third of a second holds 16 whole steps; the rest waits for the next frame
         Assert.Equal(2.0, Clock.RealSeconds, 6);
     }
 
@@ -52,8 +52,8 @@ public class FrameLoopTests : EngineTest
             Runner.Drag(3f / framesPerSecond);
             Runner.Step(1, 1f / framesPerSecond);
         }
-        Assert.InRange(counter.Steps, 49, 51);
-        Assert.InRange(counter.AxisTotal, 2.85f, 3.0001f);
+        Assert.Equal(50, counter.Steps);
+        Assert.InRange(counter.AxisTotal, 2.9999f, 3.0001f);
     }
 
     [Fact]

@@ -56,27 +56,25 @@ public sealed class LevelMutationTests
         Assert.Equal(["Player", "Track", "Spawner", "Hud"], roots.Select(r => r.Name));
     }
 
+    // Runs on the test's own thread, so nothing outlives the test to replace the engine under later ones. Each
+    // sample applies at most four cuts to one small file, none longer than the file or more than 41 bytes, so every
+    // load reads a bounded input and a hang shows as this test not finishing rather than as a timer firing.
     [Fact]
-    public async Task Every_mutated_level_loads_whole_or_fails_with_a_clear_error()
+    public void Every_mutated_level_loads_whole_or_fails_with_a_clear_error()
     {
         using var folder = CopyOfFixture();
         string scenePath = Path.Combine(folder.Assets, "scenes", "sample.json");
         string prefabPath = Path.Combine(folder.Assets, "prefabs", "enemy.json");
         byte[] scene = File.ReadAllBytes(scenePath), prefab = File.ReadAllBytes(prefabPath);
 
-        var run = Task.Run(() =>
-            Gen.Select(Gen.Bool, Mutation.Array[1, 4]).Sample((inPrefab, mutations) =>
-            {
-                var target = inPrefab ? prefab : scene;
-                foreach (var m in mutations) target = Apply(target, m);
-                File.WriteAllBytes(scenePath, inPrefab ? scene : target);
-                File.WriteAllBytes(prefabPath, inPrefab ? target : prefab);
-                CheckOutcome(folder);
-            }, iter: 400, threads: 1));
-
-        var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(2)));
-        Assert.True(first == run, "loading a mutated level hung");
-        await run; // rethrows the failing sample, if any
+        Gen.Select(Gen.Bool, Mutation.Array[1, 4]).Sample((inPrefab, mutations) =>
+        {
+            var target = inPrefab ? prefab : scene;
+            foreach (var m in mutations) target = Apply(target, m);
+            File.WriteAllBytes(scenePath, inPrefab ? scene : target);
+            File.WriteAllBytes(prefabPath, inPrefab ? target : prefab);
+            CheckOutcome(folder);
+        }, iter: 400, threads: 1);
     }
 
     private static void CheckOutcome(LevelFolder folder)

@@ -44,12 +44,12 @@ public class ExtraLevelTests : CampaignTestBase
         Assert.Equal(3, copies);
         Assert.True(sold == 9, $"{sold} of the first 6 + 3 balls sold at the stall");
         Assert.True(dropped == 5, $"{dropped} of the 5 middle balls dropped into the pit");
-        Assert.True(folded >= 3, $"{folded} balls hopped onto the head at the arch");
+        Assert.True(folded == 5, $"{folded} of the 5 last balls hopped onto the head at the arch");
         Assert.True(hidden == 5, $"{hidden} of the 5 last balls gone by the sweep");
         Assert.Equal(1, swept);
         Assert.False(player.GetComponentInChildren<StackManager>(includeInactive: true)!.SceneObject.ActiveSelf);
-        // three notes picked up, and four units for every ball sold (the label may still be counting the last ones)
-        Assert.True(player.CountedMoney > 3 + 2 * sold, $"money {player.CountedMoney} after selling {sold} balls");
+        // three notes picked up, and four units for every ball sold, all counted by the time the route has settled
+        Assert.True(player.CountedMoney == 3 + 4 * sold, $"money {player.CountedMoney} after selling {sold} balls");
     }
 
     [Fact]
@@ -78,7 +78,8 @@ public class ExtraLevelTests : CampaignTestBase
         Assert.Equal(0f, player.GetComponent<PlayerController>()!.Movespeed);
         Assert.True(Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Celebration").ActiveSelf);
         var tower = player.GetComponent<Stacking>()!;
-        Assert.InRange(tower._cubeList.Count, 1, 22);
+        // what the winning route leaves standing after feeding the stations on the way
+        Assert.Equal(15, tower._cubeList.Count);
     }
 
     private RouteResult PlayWinningRoute(string path)

@@ -6,6 +6,9 @@ namespace TrackRunner.Game.Tests.Campaign;
 /// <summary>Every level, booted as a player would reach it, played through the finger by the routes its data promises.</summary>
 public class LevelRouteTests : CampaignTestBase
 {
+    /// <summary>Frame rates a route must play the same at: from a slow machine to the game's own cap.</summary>
+    private static readonly int[] FrameRates = [30, 60, 144, 240, 300];
+
     public static TheoryData<int, string> Levels()
     {
         var data = new TheoryData<int, string>();
@@ -13,37 +16,44 @@ public class LevelRouteTests : CampaignTestBase
         return data;
     }
 
-    public static TheoryData<int, string> LosableLevels()
+    public static TheoryData<int, string, int> LevelsAtEveryFrameRate() => AtEveryFrameRate(Campaign.LevelIndices);
+
+    public static TheoryData<int, string, int> LosableLevelsAtEveryFrameRate() =>
+        AtEveryFrameRate(Campaign.LevelIndices.Where(i => Campaign.RoutesOf(i).LosingRoute is not null));
+
+    private static TheoryData<int, string, int> AtEveryFrameRate(IEnumerable<int> levels)
     {
-        var data = new TheoryData<int, string>();
-        foreach (int i in Campaign.LevelIndices)
-            if (Campaign.RoutesOf(i).LosingRoute is not null) data.Add(i, Campaign.Content.ScenePaths[i]);
+        var data = new TheoryData<int, string, int>();
+        foreach (int fps in FrameRates)
+            foreach (int i in levels) data.Add(i, Campaign.Content.ScenePaths[i], fps);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void Route_reaches_the_promised_outcome(int buildIndex, string path)
+    [MemberData(nameof(LevelsAtEveryFrameRate))]
+    public void Route_reaches_the_promised_outcome(int buildIndex, string path, int fps)
     {
         var runner = BootInto(buildIndex);
+        runner.FrameSeconds = 1f / fps;
         var route = Campaign.RoutesOf(buildIndex).Route;
 
         var result = RoutePlayer.Play(runner, route);
 
-        Assert.True(result.Outcome == route.Outcome, $"{path}: expected {route.Outcome}, got {result.Outcome} after {result.Seconds:0.0} s");
+        Assert.True(result.Outcome == route.Outcome, $"{path} at {fps} fps: expected {route.Outcome}, got {result.Outcome} after {result.Seconds:0.0} s");
         AssertNoErrorLogged(path);
         AssertTowerHoldsEachBlockOnce(path);
     }
 
     [Theory]
-    [MemberData(nameof(LosableLevels))]
-    public void Losing_route_loses(int buildIndex, string path)
+    [MemberData(nameof(LosableLevelsAtEveryFrameRate))]
+    public void Losing_route_loses(int buildIndex, string path, int fps)
     {
         var runner = BootInto(buildIndex);
+        runner.FrameSeconds = 1f / fps;
 
         var result = RoutePlayer.Play(runner, Campaign.RoutesOf(buildIndex).LosingRoute!);
 
-        Assert.True(result.Outcome == RouteOutcome.Lost, $"{path}: expected Lost, got {result.Outcome} after {result.Seconds:0.0} s");
+        Assert.True(result.Outcome == RouteOutcome.Lost, $"{path} at {fps} fps: expected Lost, got {result.Outcome} after {result.Seconds:0.0} s");
         AssertNoErrorLogged(path);
     }
 

@@ -46,8 +46,8 @@ public class ParticleWiringTests : GameTestBase
         try
         {
             var route = Campaign.RoutesOf(1).Route;
-            var driver = new RouteDriver(route);
-            runner.RunUntil(() => { driver.Drive(runner.Input); return landed; }, maxFrames: 60 * 60);
+            using var player = RoutePlayer.ForRoute(route);
+            runner.RunUntil(() => { player.BeforeFrame(runner.Loop, runner.Input); return landed; }, maxFrames: 60 * 60);
         }
         finally
         {

@@ -10,7 +10,8 @@ public sealed class CampaignLevelCheckTests : GameTestBase
     public void Every_scene_of_the_build_list_is_clean()
     {
         string assets = RepositoryFolder.Assets;
-        if (!File.Exists(Path.Combine(assets, "scenes", "build.json"))) return; // no campaign yet: nothing to check
+        string buildList = Path.Combine(assets, "scenes", "build.json");
+        Assert.True(File.Exists(buildList), $"the campaign's build list {buildList} is missing");
 
         var content = GameContent.Load(assets);
         Assert.True(content.ScenePaths.Count >= 2, "the build list holds the boot scene and at least one level");

@@ -32,6 +32,8 @@ public sealed class LevelCheckerTests : GameTestBase
             "object '.' of the prefab in field 'Newball' of component 'StackManager' on object '/Chain'", "needs a kinematic RigidBody" },
         { "required_field_unset", 8, "object '/EndScene'", "field 'Bots' of component 'Stopmanager' must be set" },
         { "obstacle_without_ball_stack", 8, "object '/Wall'", "the level has no StackManager" },
+        { "pool_too_short", 8, "object '/Pool'", "the water's surface must reach over z 18..27 but covers 19..21" },
+        { "block_like_the_track", 9, "object '/Block'", "stands out from the track's (material 'plain') by 1.0:1 only" },
     };
 
     [Theory]
@@ -40,7 +42,8 @@ public sealed class LevelCheckerTests : GameTestBase
     {
         var problems = _checker.CheckLevel($"scenes/{fixture}.json");
 
-        var problem = Assert.Single(problems);
+        Assert.True(problems.Count == 1, string.Join("\n", problems));
+        var problem = problems[0];
         Assert.Equal($"assets/scenes/{fixture}.json", problem.File);
         Assert.Equal(line, problem.Line);
         Assert.Equal(where, problem.Where);
@@ -48,7 +51,7 @@ public sealed class LevelCheckerTests : GameTestBase
     }
 
     /// <summary>Fixtures that keep every contract, each showing a layout the checks must not mistake for a fault.</summary>
-    private static readonly string[] CleanFixtures = ["clean", "birth_station_over_the_runner"];
+    private static readonly string[] CleanFixtures = ["clean", "birth_station_over_the_runner", "pool_with_strip", "block_on_a_dark_track"];
 
     public static TheoryData<string> Clean => new(CleanFixtures);
 
@@ -56,7 +59,8 @@ public sealed class LevelCheckerTests : GameTestBase
     [MemberData(nameof(Clean))]
     public void A_clean_fixture_gives_no_problem(string fixture)
     {
-        Assert.Empty(_checker.CheckLevel($"scenes/{fixture}.json"));
+        var problems = _checker.CheckLevel($"scenes/{fixture}.json");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]

@@ -229,7 +229,7 @@ public class ProgressionTests : GameTestBase
 
         Assert.True(called);
         Assert.Equal(stored + 1, Saved.GetInt("LevelNumber"));
-        Assert.True(Logs.Contains(LogLevel.Info, logLine));
+        Assert.True(Logs.Contains(LogLevel.Debug, logLine));
         Assert.InRange(Scenes.ActiveScene.BuildIndex, lowest, highest);
     }
 
@@ -263,9 +263,9 @@ public class ProgressionTests : GameTestBase
         Assert.Equal("platforms", error.ParamName);
         Assert.Equal([new VibrationCall(VibrationRequest.Timed, 40), new VibrationCall(VibrationRequest.Timed, int.MaxValue)],
             Vibrations.Calls);
-        Assert.True(Logs.Contains(LogLevel.Info, "Vibrating"));
-        Assert.True(Logs.Contains(LogLevel.Info, "Not Selected any Platform"));
-        Assert.True(Logs.Contains(LogLevel.Info, "Not Supported Platform"));
+        Assert.True(Logs.Contains(LogLevel.Debug, "Vibrating"));
+        Assert.True(Logs.Contains(LogLevel.Debug, "Not Selected any Platform"));
+        Assert.True(Logs.Contains(LogLevel.Debug, "Not Supported Platform"));
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public class AnalyticsHookTests : GameTestBase
         var script = new SceneObject("FB").AddComponent<FaceBookScript>();
         script.LevelFailed("3");
 
-        Assert.Contains("Failed to Initialize the Facebook SDK", Logs.Messages(LogLevel.Info));
+        Assert.Contains("Failed to Initialize the Facebook SDK", Logs.Messages(LogLevel.Debug));
         Assert.DoesNotContain(Social.Calls, c => c.Request == SocialRequest.ActivateApp);
         Assert.Equal("LevelFailed", Social.Calls[^1].EventName);
     }

@@ -112,7 +112,7 @@ public class BallChainTests : GameTestBase
         Assert.True(ColliderOf(item).IsTrigger);
         Assert.NotNull(item.GetComponent<CloneObjects>());
         Assert.Equal([Head, item.Transform], _chain.Balls);
-        Assert.Contains("Clone", Logs.Messages(LogLevel.Info));
+        Assert.Contains("Clone", Logs.Messages(LogLevel.Debug));
         Assert.Contains(Vibrations.Calls, c => c.Milliseconds == 30);
         Assert.Equal(["Pickup"], Started(heard));
     }

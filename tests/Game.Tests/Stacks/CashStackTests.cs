@@ -79,7 +79,7 @@ public class CashStackTests : GameTestBase
         Assert.False(loose.ActiveSelf);
         Assert.Equal(2, _stack.cashcount);
         Assert.Equal(1f, Height, 3);
-        Assert.Equal(2, Logs.Messages(LogLevel.Info).Count(m => m == "BOTS"));
+        Assert.Equal(2, Logs.Messages(LogLevel.Debug).Count(m => m == "BOTS"));
     }
 
     [Fact]

@@ -97,7 +97,7 @@ public class CubeStackTests : GameTestBase
         Assert.Equal([first, second, third], _tower._cubeList);
         Assert.Equal(2, _tower._cubeListIndexCounter);
         Assert.Equal(3, Vibrations.Calls.Count(c => c.Milliseconds == 30));
-        Assert.Equal(3, Logs.Messages(LogLevel.Info).Count(m => m == "Clone"));
+        Assert.Equal(3, Logs.Messages(LogLevel.Debug).Count(m => m == "Clone"));
         Assert.Equal(["Pickup", "Pickup", "Pickup"], Started(heard));
     }
 
@@ -222,7 +222,7 @@ public class CubeStackTests : GameTestBase
         Assert.True(b.Transform.GetChild(1).SceneObject.ActiveSelf);
         Assert.True(station.Transform.GetChild(0).SceneObject.GetComponent<TrackRunner.Engine.Animation.Animator>()!.GetTrigger("Win"));
         Assert.True(station.Transform.GetChild(2).SceneObject.GetComponent<TrackRunner.Engine.Animation.Animator>()!.GetTrigger("Jump"));
-        Assert.Contains("Triggering", Logs.Messages(LogLevel.Info));
+        Assert.Contains("Triggering", Logs.Messages(LogLevel.Debug));
 
         float peak = float.MinValue;
         for (int frame = 0; frame < 30; frame++)

@@ -117,7 +117,7 @@ public class MyHelpersTests : GameTestBase
         Runner.Press(new Vector2(900, 1500));
         Runner.Step();
 
-        Assert.Single(Logs.Messages(LogLevel.Info), m => m.Contains("Panel", StringComparison.Ordinal));
+        Assert.Single(Logs.Messages(LogLevel.Debug), m => m.Contains("Panel", StringComparison.Ordinal));
         Assert.Equal(5, probe.Frames);
     }
 

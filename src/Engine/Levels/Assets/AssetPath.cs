@@ -6,21 +6,27 @@ namespace TrackRunner.Engine.Levels;
 /// </summary>
 public static class AssetPath
 {
+    /// <summary>What is wrong with how the path is written (absolute, a '..' step, a backslash...), or null when nothing is.</summary>
+    public static string? WritingProblem(string path)
+    {
+        if (path.Length == 0) return "the path is empty";
+        if (path.Contains('\\')) return "use '/' between folders, not '\\'";
+        if (path.StartsWith('/') || Path.IsPathRooted(path) || path.Contains(':'))
+            return "the path must be relative to assets/, not absolute";
+        foreach (var part in path.Split('/'))
+        {
+            if (part == "..") return "the path leaves assets/ ('..')";
+            if (part.Length == 0 || part == ".") return "the path has an empty or '.' step";
+            if (part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return "the path has a character not allowed in file names";
+        }
+        return null;
+    }
+
     /// <summary>The full path, or null with <paramref name="why"/> saying what is wrong with the path.</summary>
     public static string? TryResolve(string assetsRoot, string path, out string why)
     {
         why = "";
-        if (path.Length == 0) return Refuse("the path is empty", out why);
-        if (path.Contains('\\')) return Refuse("use '/' between folders, not '\\'", out why);
-        if (path.StartsWith('/') || Path.IsPathRooted(path) || path.Contains(':'))
-            return Refuse("the path must be relative to assets/, not absolute", out why);
-        foreach (var part in path.Split('/'))
-        {
-            if (part == "..") return Refuse("the path leaves assets/ ('..')", out why);
-            if (part.Length == 0 || part == ".") return Refuse("the path has an empty or '.' step", out why);
-            if (part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-                return Refuse("the path has a character not allowed in file names", out why);
-        }
+        if (WritingProblem(path) is string problem) return Refuse(problem, out why);
 
         string root = Path.GetFullPath(assetsRoot);
         string realRoot = SafeRealPath(root);

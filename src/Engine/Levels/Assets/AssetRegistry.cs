@@ -3,17 +3,25 @@ namespace TrackRunner.Engine.Levels;
 /// <summary>
 /// The asset loaders of the engine and the game, one per asset type, and a cache so each file is read once.
 /// Subsystems register how to read their assets: <c>assets.Register(path =&gt; SpriteFile.Read(path))</c>;
-/// the loader gets the checked full path of a file that exists. Files can be read ahead on a worker thread
-/// (<see cref="Prefetch{T}"/>); a load of one of them then takes it from there, or waits for it.
+/// the loader gets the checked full path of a file that exists. Files can be read ahead on worker threads
+/// (<see cref="Prefetch{T}"/>); those reads belong to the registry: a load of one of them takes its result, running
+/// it on the loading thread if no worker has begun it, or waits for that read alone; clearing the cache cancels them.
 /// </summary>
 public sealed class AssetRegistry : IAssetResolver
 {
     private readonly Dictionary<Type, Func<string, object>> _loaders = new();
     private readonly Dictionary<(Type, string), object> _cache = new();
-    private readonly Dictionary<(Type, string), Task<object>> _prefetched = new();
+    private readonly Dictionary<(Type, string), ReadAhead> _prefetched = new();
     private readonly Lock _gate = new();
+    private readonly TaskScheduler _readAhead;
+    private CancellationTokenSource _reads = new();
 
-    public AssetRegistry(string assetsRoot) => AssetsRoot = Path.GetFullPath(assetsRoot);
+    /// <param name="readAhead">Where reads ahead run; the thread pool unless a test steps them itself.</param>
+    public AssetRegistry(string assetsRoot, TaskScheduler? readAhead = null)
+    {
+        AssetsRoot = Path.GetFullPath(assetsRoot);
+        _readAhead = readAhead ?? TaskScheduler.Default;
+    }
 
     public string AssetsRoot { get; }
 
@@ -31,14 +39,15 @@ public sealed class AssetRegistry : IAssetResolver
     {
         if (!_loaders.TryGetValue(type, out var loader))
             throw new AssetLoadException($"no asset loader is registered for {type.Name}");
-        Task<object>? ahead;
+        ReadAhead? ahead;
         lock (_gate)
         {
             if (_cache.TryGetValue((type, path), out var cached)) return cached;
             _prefetched.Remove((type, path), out ahead);
         }
-        // a file read ahead fails here as it would have failed read now, with the same exception
-        object asset = ahead is not null ? ahead.GetAwaiter().GetResult() : Read(loader, path);
+        // A file read ahead fails here as it would have failed read now, with the same exception. A read no worker
+        // has begun runs here, so a load never waits behind other files' reads.
+        object asset = ahead is not null ? ahead.Result() : Read(loader, path);
         lock (_gate) _cache[(type, path)] = asset;
         return asset;
     }
@@ -56,7 +65,10 @@ public sealed class AssetRegistry : IAssetResolver
             foreach (string path in paths)
             {
                 var key = (typeof(T), path);
-                if (!_cache.ContainsKey(key) && !_prefetched.ContainsKey(key)) _prefetched[key] = Task.Run(() => Read(loader, path));
+                if (_cache.ContainsKey(key) || _prefetched.ContainsKey(key)) continue;
+                var ahead = new ReadAhead(() => Read(loader, path));
+                _prefetched[key] = ahead;
+                Task.Factory.StartNew(ahead.TryRun, _reads.Token, TaskCreationOptions.None, _readAhead);
             }
         }
     }
@@ -79,13 +91,43 @@ public sealed class AssetRegistry : IAssetResolver
         return asset;
     }
 
-    /// <summary>Forgets loaded assets, so the next load reads the files again.</summary>
+    /// <summary>Forgets loaded assets, so the next load reads the files again. Reads ahead not yet begun are
+    /// cancelled and never run; one already running finishes on its worker and its result is dropped.</summary>
     public void ClearCache()
     {
         lock (_gate)
         {
             _cache.Clear();
             _prefetched.Clear();
+            _reads.Cancel();
+            _reads.Dispose();
+            _reads = new CancellationTokenSource();
+        }
+    }
+
+    /// <summary>One file's read ahead: run once, by a worker or by the load that needs it, whichever comes first.</summary>
+    private sealed class ReadAhead(Func<object> read)
+    {
+        private readonly TaskCompletionSource<object> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _claimed;
+
+        public void TryRun()
+        {
+            if (Interlocked.Exchange(ref _claimed, 1) != 0) return;
+            try
+            {
+                _done.SetResult(read());
+            }
+            catch (Exception e)
+            {
+                _done.SetException(e);
+            }
+        }
+
+        public object Result()
+        {
+            TryRun();
+            return _done.Task.GetAwaiter().GetResult();
         }
     }
 }

@@ -68,7 +68,8 @@ public static class DataReader
             {
                 using var handle = File.OpenHandle(fullPath);
                 long size = RandomAccess.GetLength(handle);
-                if (size > Array.MaxLength) throw new IOException("the file is too large");
+                if (size > Storage.UserFile.MaxDataBytes)
+                    throw new IOException($"the file is {size} bytes; a data file may be at most {Storage.UserFile.MaxDataBytes / (1 << 20)} MB");
                 buffer = ArrayPool<byte>.Shared.Rent((int)size);
                 length = 0;
                 int read;

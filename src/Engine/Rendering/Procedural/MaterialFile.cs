@@ -33,7 +33,7 @@ public static class MaterialFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Storage.UserFile.ReadAllBytes(path, Storage.UserFile.MaxDataBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,8 +101,7 @@ public static class MaterialFile
                 throw new FormatException($"'{texture}' is neither an image path nor a procedural texture (known: {string.Join(", ", ProceduralTextures.Names)})");
             return texture;
         }
-        if (Path.IsPathRooted(texture) || texture.Split('/', '\\').Contains(".."))
-            throw new FormatException($"'{texture}' leaves the assets folder; paths are relative to it");
+        if (Levels.AssetPath.WritingProblem(texture) is string problem) throw new FormatException($"'{texture}': {problem}");
         return texture;
     }
 
@@ -111,7 +110,9 @@ public static class MaterialFile
     private static ImageAsset LoadTexture(string file, string texture, string assetsRoot)
     {
         if (!IsAssetPath(texture)) return ProceduralTextures.Create(texture);
-        string path = Path.Combine(assetsRoot, texture);
+        // the one resolver every asset reference goes through: it follows links and refuses what lands outside
+        string path = Levels.AssetPath.TryResolve(assetsRoot, texture, out string why)
+                      ?? throw new MaterialFileException(file, LineOfField(file), "texture", $"'{texture}': {why}");
         if (!File.Exists(path))
             throw new MaterialFileException(file, LineOfField(file), "texture", $"'{texture}' does not exist under the assets folder");
         try
@@ -124,5 +125,5 @@ public static class MaterialFile
         }
     }
 
-    private static int LineOfField(string file) => JsonLineFinder.LineOf(File.ReadAllBytes(file), "texture", Options);
+    private static int LineOfField(string file) => JsonLineFinder.LineOf(Storage.UserFile.ReadAllBytes(file, Storage.UserFile.MaxDataBytes), "texture", Options);
 }

@@ -23,7 +23,8 @@ internal sealed class CarriedBodies : ILevelRule
         }
     }
 
-    private static IEnumerable<CheckedObject> Items(LoadedLevel level)
+    /// <summary>The carried items of the level: items the runner collects and carries, and the ball stack's copies.</summary>
+    public static IEnumerable<CheckedObject> Items(LoadedLevel level)
     {
         foreach (var obj in level.All)
         {

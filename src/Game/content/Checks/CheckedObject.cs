@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
+using TrackRunner.Engine.Rendering;
 
 namespace TrackRunner.Game.Content.Checks;
 
@@ -63,6 +64,14 @@ internal sealed class CheckedObject(SceneObject obj, string path, string where, 
         return false;
     }
 
+    /// <summary>World bounds of the object's own enabled mesh (a built-in shape, one unit across), or null when it has none.</summary>
+    public (Vector3 Min, Vector3 Max)? MeshBounds()
+    {
+        if (Get<MeshRenderer>() is not { Enabled: true, CustomMesh: null } mesh) return null;
+        var half = new Vector3(0.5f, mesh.Mesh == PrimitiveMesh.Capsule ? 1f : mesh.Mesh == PrimitiveMesh.Plane ? 0f : 0.5f, 0.5f);
+        return Corners(Vector3.Zero, half, Transform.LocalToWorldMatrix);
+    }
+
     /// <summary>World bounds of the object's enabled colliders, or null when it has none.</summary>
     public (Vector3 Min, Vector3 Max)? ColliderBounds(bool triggersOnly)
     {
@@ -90,10 +99,16 @@ internal sealed class CheckedObject(SceneObject obj, string path, string where, 
             return (centre - new Vector3(radius), centre + new Vector3(radius));
         }
         var half = (collider as BoxCollider)?.Size / 2 ?? Vector3.Zero;
+        return Corners(collider.Center, half, world);
+    }
+
+    /// <summary>World bounds of a box given in the object's own space by its centre and half size.</summary>
+    private static (Vector3 Min, Vector3 Max) Corners(Vector3 centre, Vector3 half, in Matrix4x4 world)
+    {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int corner = 0; corner < 8; corner++)
         {
-            var local = collider.Center + new Vector3(
+            var local = centre + new Vector3(
                 (corner & 1) == 0 ? -half.X : half.X,
                 (corner & 2) == 0 ? -half.Y : half.Y,
                 (corner & 4) == 0 ? -half.Z : half.Z);

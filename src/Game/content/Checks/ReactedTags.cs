@@ -43,6 +43,9 @@ internal static class ReactedTags
         new(typeof(Hand), false, "Bot", "Clone"),
         new(typeof(tuvoFans), false, "Bot"),
         new(typeof(Windesider), false, "Player"),
+        new(typeof(StationPrize), false, "Player"),
+        new(typeof(PassFeedback), false, "Player"),
+        new(typeof(MechanicHint), false, "Player"),
     ];
 
     /// <summary>Every tag some component of <paramref name="types"/> reacts to.</summary>

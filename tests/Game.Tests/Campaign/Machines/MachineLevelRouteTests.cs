@@ -32,7 +32,7 @@ public class MachineLevelRouteTests : CampaignTestBase
         var runner = BootInto(path);
         var route = MachineLevels.RoutesOf(path).Route;
 
-        var result = MachineLevels.Play(runner, route);
+        var result = RoutePlayer.Play(runner, route);
 
         Assert.True(result.Outcome == route.Outcome, $"{path}: expected {route.Outcome}, got {result.Outcome} after {result.Seconds:0.0} s");
         AssertNoErrorLogged(path);
@@ -44,7 +44,7 @@ public class MachineLevelRouteTests : CampaignTestBase
     {
         var runner = BootInto(path);
 
-        var result = MachineLevels.Play(runner, MachineLevels.RoutesOf(path).LosingRoute!);
+        var result = RoutePlayer.Play(runner, MachineLevels.RoutesOf(path).LosingRoute!);
 
         Assert.True(result.Outcome == RouteOutcome.Lost, $"{path}: expected Lost, got {result.Outcome} after {result.Seconds:0.0} s");
         AssertNoErrorLogged(path);
@@ -95,7 +95,7 @@ public class MachineLevelRouteTests : CampaignTestBase
         }
         var crates = SceneObject.Find("Blast")!.GetComponent<Blast>()!.RBS.ToList();
 
-        MachineLevels.Play(runner, MachineLevels.RoutesOf("scenes/shaping1.json").Route);
+        RoutePlayer.Play(runner, MachineLevels.RoutesOf("scenes/shaping1.json").Route);
 
         Assert.NotEmpty(blocks);
         Assert.All(blocks, block => Assert.False(block.SceneObject.ActiveSelf, $"{block.Transform.Parent?.Parent?.SceneObject.Name} was not cut"));
@@ -103,7 +103,7 @@ public class MachineLevelRouteTests : CampaignTestBase
         Assert.All(crates, crate => Assert.True(Math.Abs(crate.Transform.Position.X) > 3, $"{crate.SceneObject.Name} still on the track"));
     }
 
-    private RouteResult PlayRoute(string path) => MachineLevels.Play(BootInto(path), MachineLevels.RoutesOf(path).Route);
+    private RouteResult PlayRoute(string path) => RoutePlayer.Play(BootInto(path), MachineLevels.RoutesOf(path).Route);
 
 
 }

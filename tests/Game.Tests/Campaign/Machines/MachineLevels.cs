@@ -31,6 +31,4 @@ internal static class MachineLevels
 
     public static LevelRoutes RoutesOf(string path) => LevelRoutes.Read(Campaign.Content.Levels.ReadMeta(path), path);
 
-
-    public static RouteResult Play(HeadlessRunner runner, LevelRoute route) => RoutePlayer.Play(runner, route, maxSeconds: 60);
 }

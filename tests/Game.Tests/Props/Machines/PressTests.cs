@@ -55,8 +55,8 @@ public class PressTests : PropTestBase
         Assert.Equal(expected, Slots());
         Assert.Equal(slot, _item.StampIndex);
         Assert.Equal(1, TimedVibrations(30));
-        Assert.Equal(logLine is null ? 0 : 1, Logs.Messages(LogLevel.Info).Count(m => m.StartsWith("stamp ", StringComparison.Ordinal)));
-        if (logLine is not null) Assert.True(Logs.Contains(LogLevel.Info, logLine));
+        Assert.Equal(logLine is null ? 0 : 1, Logs.Messages(LogLevel.Debug).Count(m => m.StartsWith("stamp ", StringComparison.Ordinal)));
+        if (logLine is not null) Assert.True(Logs.Contains(LogLevel.Debug, logLine));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public class PressTests : PropTestBase
 
         Enter(_item, Zone("Water"));
         Assert.True(splash.IsPlaying);
-        Assert.True(Logs.Contains(LogLevel.Info, "Water"));
+        Assert.True(Logs.Contains(LogLevel.Debug, "Water"));
         Runner.RunSeconds(0.32);
         Assert.Equal(1f, _item.Transform.Position.Y, 3);
         Runner.RunSeconds(0.5);

@@ -82,7 +82,7 @@ public class RollerTests : PropTestBase
 
         Assert.False(machine.Smoke!.IsPlaying);
         Assert.Equal(5.4f, Height(machine));
-        Assert.False(Logs.Contains(LogLevel.Info, "Play"));
+        Assert.False(Logs.Contains(LogLevel.Debug, "Play"));
     }
 
     [Fact]
@@ -94,6 +94,6 @@ public class RollerTests : PropTestBase
         Enter(machine, player);
         Leave(machine, player);
 
-        Assert.True(Logs.Contains(LogLevel.Info, "Play"));
+        Assert.True(Logs.Contains(LogLevel.Debug, "Play"));
     }
 }

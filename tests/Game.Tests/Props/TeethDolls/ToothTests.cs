@@ -87,7 +87,7 @@ public class ToothTests : ChainPropTestBase
         Assert.Equal(to, tooth.CurrentState);
         Assert.Equal(look ?? "Start", tooth.Mesh.Material!.Name);
         Assert.Equal((effect == "shine", effect == "stinky"), (tooth.shine!.IsPlaying, tooth.stinky!.IsPlaying));
-        Assert.Equal(acted, Logs.Contains(LogLevel.Info, "Triggered"));
+        Assert.Equal(acted, Logs.Contains(LogLevel.Debug, "Triggered"));
         Assert.Equal(acted, gate._Particle!.IsPlaying);
         // Every visible change comes with a squash that returns to the tooth's own scale.
         RunSeconds(0.1f);
@@ -102,11 +102,11 @@ public class ToothTests : ChainPropTestBase
         var tooth = NewTooth(ToothState.Healthy);
         var gates = Enumerable.Range(0, 4).Select(_ => NewGate("Candy", ToothState.Cavity)).ToArray();
         Runner.Step();
-        Assert.Contains(new LogEntry(LogLevel.Info, "Healthy"), Logs.Entries);
+        Assert.Contains(new LogEntry(LogLevel.Debug, "Healthy"), Logs.Entries);
         Logs.Clear();
 
         Pass(tooth, gates[0]);
-        Assert.Equal(["Triggered", "Prev state", "CURRENT NOT EQUAL TO TOOTH "], Logs.Messages(LogLevel.Info));
+        Assert.Equal(["Triggered", "Prev state", "CURRENT NOT EQUAL TO TOOTH "], Logs.Messages(LogLevel.Debug));
         Assert.Equal((ToothState.Healthy, ToothState.Cavity), (tooth.PreviousState, tooth.CurrentState));
 
         var seen = new List<(ToothState, string)>();

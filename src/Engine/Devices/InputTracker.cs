@@ -3,10 +3,10 @@ using System.Numerics;
 namespace TrackRunner.Engine.Devices;
 
 /// <summary>
-/// This frame's input, derived from the host's frames: presses and releases, held keys, pointer axes.
+/// Tracks this frame's input, derived from the host's frames: presses and releases, held keys, pointer axes.
 /// In a physics step the pointer axes give the movement since the previous physics step.
 /// </summary>
-public sealed class InputState
+public sealed class InputTracker
 {
     private readonly InputFrame _current = new();
     private int _previousButtons;
@@ -18,7 +18,7 @@ public sealed class InputState
     private Vector2 _physicsAxis;
     private readonly FrameLoop _loop;
 
-    internal InputState(FrameLoop loop) => _loop = loop;
+    internal InputTracker(FrameLoop loop) => _loop = loop;
 
     public InputFrame Current => _current;
 

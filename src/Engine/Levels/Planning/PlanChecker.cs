@@ -7,7 +7,7 @@ namespace TrackRunner.Engine.Levels;
 /// Resolves the component types of laid-out objects and checks every field value against its field, so a level
 /// that passes can be built without a surprise.
 /// </summary>
-internal sealed class LevelChecker(ComponentTypes types, ValueReader values, ProblemList problems)
+internal sealed class PlanChecker(ComponentTypes types, ValueReader values, ProblemList problems)
 {
     /// <summary>Checks objects whose absolute paths lead into <paramref name="sceneRoots"/> (none for a template).</summary>
     public void Check(IReadOnlyList<PlannedObject> objects, IReadOnlyList<PlannedObject> sceneRoots)
