@@ -85,4 +85,24 @@ public sealed class DisplayProcessTests(XvfbDisplay display) : IDisposable
         Assert.InRange(saved.RootElement.GetProperty("WindowWidth").GetInt32(), WindowBounds.SmallestPixels, screen.Width);
         Assert.InRange(saved.RootElement.GetProperty("WindowHeight").GetInt32(), WindowBounds.SmallestPixels, screen.Height);
     }
+
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a path under a file")]
+    public void A_screenshot_that_cannot_be_written_exits_1(string target)
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        string path = _folder.File("shot.png");
+        if (target == "a folder") Directory.CreateDirectory(path);
+        else
+        {
+            File.WriteAllText(path, "a file");
+            path = Path.Combine(path, "shot.png");
+        }
+
+        var (exit, output) = GameProcess.Run(_folder.Path, "--screenshot", path, "--frames", "3", "--mute");
+
+        Assert.True(exit == 1, output);
+        Assert.Contains($"Could not save the screenshot to {path}", output);
+    }
 }
