@@ -48,14 +48,15 @@ internal sealed class UiLayout
     /// <summary>Something that shapes the walk changed (a canvas, an element or a canvas group came or went).</summary>
     public void StructureChanged() => _structureVersion++;
 
-    public void Update(List<Canvas> canvases)
+    /// <param name="interfaceScale">The player's interface size, see <see cref="UiSystem.InterfaceScale"/>.</param>
+    public void Update(List<Canvas> canvases, float interfaceScale)
     {
         bool reordered = SortCanvases(canvases);
         var screen = new Vector2(Screen.Width, Screen.Height);
         bool refitted = canvases.Count != _canvasRects.Count;
         for (int i = 0; i < canvases.Count; i++)
         {
-            canvases[i].FitToScreen(screen);
+            canvases[i].FitToScreen(screen, interfaceScale);
             refitted |= i >= _canvasRects.Count || canvases[i].RectTransform!.Rect != _canvasRects[i];
         }
         var lifecycle = FrameLoop.Current.Lifecycle;

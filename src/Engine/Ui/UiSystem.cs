@@ -19,6 +19,15 @@ public sealed class UiSystem
     private readonly UiFocus _focus = new();
     private PointerEdges _carriedEdges;
 
+    /// <summary>
+    /// The player's interface size, multiplying every canvas's scale factor (1 as designed). However large, a canvas
+    /// keeps at least <see cref="LeastReferenceShare"/> of its reference resolution's width and height to lay out in,
+    /// so what is laid out across the screen still fits on it.
+    /// </summary>
+    public float InterfaceScale { get; set; } = 1f;
+
+    public const float LeastReferenceShare = 0.85f;
+
     /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -44,7 +53,7 @@ public sealed class UiSystem
     internal void RemoveEventSystem(EventSystem system) => _eventSystems.Remove(system);
 
     /// <summary>Lays the canvases out on the current screen (only what changed since the last pass) and keeps the draw order.</summary>
-    public void UpdateLayout() => Layout.Update(_canvases);
+    public void UpdateLayout() => Layout.Update(_canvases, InterfaceScale);
 
     /// <summary>The layout pass, which keeps the draw list.</summary>
     internal UiLayout Layout { get; }
