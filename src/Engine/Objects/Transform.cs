@@ -15,6 +15,7 @@ public class Transform : Component
     private List<Transform>? _children; // made with the first child: most objects of a level are leaves
 
     private bool _worldDirty = true;
+    private int _worldVersion;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
@@ -298,10 +299,17 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Moves on whenever the world pose may have changed since it was last worked out, so what keeps something made
+    /// from the pose (a collider's volume) can tell it is still current without asking for the matrix.
+    /// </summary>
+    internal int WorldVersion => _worldVersion;
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _worldVersion++;
         MarkChildrenDirty();
     }
 
@@ -314,6 +322,7 @@ public class Transform : Component
             var child = children[i];
             if (child._worldDirty) continue;
             child._worldDirty = true;
+            child._worldVersion++;
             child.MarkChildrenDirty();
         }
     }
