@@ -3,6 +3,7 @@ using TrackRunner.Desktop.Headless;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
+using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Storage;
 
 namespace TrackRunner.Desktop.Tests;
@@ -107,6 +108,30 @@ public sealed class DataFolderTests(XvfbDisplay display) : IDisposable
         var warnings = log.Messages(LogLevel.Warning).Where(m => m.Contains(_folder.Path)).ToList();
         if (warned is null) Assert.Empty(warnings);
         else Assert.Contains(warned, Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_headless_autoplay_that_never_leaves_the_boot_scene_ends_at_the_time_limit_counted_from_its_start()
+    {
+        var bootOnly = new SceneList([new SceneEntry("Boot", _ => { })]);
+        var output = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(output);
+        int exit, frames;
+        try
+        {
+            using var session = new GameSession(new LaunchOptions { Headless = true, Autoplay = true }, _folder.Path, bootOnly, saving: false);
+            exit = new HeadlessDriver(session, null).Run();
+            frames = (int)session.Loop.FrameCount;
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+
+        Assert.Equal(1, exit);
+        Assert.InRange(frames * HeadlessDriver.FrameSeconds, TrackRunner.Game.Content.RoutePlayer.TimeLimitSeconds, TrackRunner.Game.Content.RoutePlayer.TimeLimitSeconds + 1);
+        Assert.Contains("none", output.ToString());
     }
 
     [Theory]

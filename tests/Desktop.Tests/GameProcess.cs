@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using TrackRunner.Desktop.Hosting;
 
 namespace TrackRunner.Desktop.Tests;
 
 /// <summary>The built game run as its own process, as a player or a script starts it, on a data folder of the test's.</summary>
-internal sealed class GameProcess : IDisposable
+internal sealed partial class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly Task<string> _output;
@@ -45,11 +46,10 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Sends a signal as a terminal or a service manager would (15 is SIGTERM, 2 SIGINT, 9 SIGKILL).</summary>
-    public void Signal(int signal)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill", [$"-{signal}", $"{_process.Id}"]))!;
-        kill.WaitForExit();
-    }
+    public void Signal(int signal) => Assert.Equal(0, Kill(_process.Id, signal));
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int process, int signal);
 
     public void Dispose()
     {

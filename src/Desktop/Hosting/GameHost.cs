@@ -112,8 +112,7 @@ public sealed class GameHost
             }
             catch (FormatException e)
             {
-                Console.Error.WriteLine($"TrackRunner: cannot replay {e.Message}");
-                Log.Error($"Cannot replay {e.Message}");
+                Console.Error.WriteLine($"TrackRunner: cannot replay: {e.Message}");
                 return 1;
             }
         }
