@@ -2,6 +2,7 @@ using System.Globalization;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Desktop.Window;
 using TrackRunner.Engine.Storage;
+using Xunit.Abstractions;
 
 namespace TrackRunner.Desktop.Tests;
 
@@ -10,7 +11,7 @@ namespace TrackRunner.Desktop.Tests;
 /// it did: the page shown, the level played, the files written, the runner's move.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ControlWindowTests(XvfbDisplay display) : IDisposable
+public sealed class ControlWindowTests(XvfbDisplay display, ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _folder = new();
 
@@ -161,27 +162,44 @@ public sealed class ControlWindowTests(XvfbDisplay display) : IDisposable
     }
 
     [Fact]
-    public void A_drag_across_the_drawn_track_moves_the_runner_across_the_track_before_and_after_a_resize()
+    public void A_drag_across_the_drawn_track_moves_the_runner_as_far_across_the_track_at_every_size()
     {
         using var game = Start("--level", "1", "--windowed", "540x960");
         game.WaitFor("Level label: LEVEL 1");
+        var moves = new List<(string Window, double Ratio, string Detail)>();
 
-        double portrait = MovedPerDragged(game, 540, 960, share: 0.2f);
-        game.Resize(1280, 720);
+        void Measure(string window, int width, int height, float share)
+        {
+            var (ratio, detail) = MovedPerDragged(game, width, height, share);
+            moves.Add((window, ratio, detail));
+            output.WriteLine($"{window}: {ratio:0.000} of the drawn track's share dragged ({detail})");
+        }
+
+        Measure("540x960", 540, 960, 0.2f);
+        game.Resize(1280, 720); // landscape, through the window system while the game runs
         Assert.Equal((1280, 720), WaitForSize(game, (1280, 720)));
-        double landscape = MovedPerDragged(game, 1280, 720, share: -0.2f);
+        Measure("1280x720 after a resize", 1280, 720, -0.2f);
+        game.Resize(180, 320);
+        Assert.Equal((180, 320), WaitForSize(game, (180, 320)));
+        Measure("180x320", 180, 320, 0.2f);
+        game.Keys("F11");
+        game.WaitFor("Fullscreen on");
+        Assert.Equal((1280, 1024), WaitForSize(game, (1280, 1024)));
+        Measure("fullscreen 1280x1024", 1280, 1024, -0.2f);
 
-        Assert.True(Math.Abs(portrait - 1) < 0.1, $"in portrait a drag moved the runner {portrait:0.000} of the share dragged");
-        Assert.True(Math.Abs(landscape - 1) < 0.1, $"after the resize a drag moved the runner {landscape:0.000} of the share dragged");
+        foreach (var (window, ratio, detail) in moves)
+            Assert.True(Math.Abs(ratio - 1) < 0.05, $"{window}: a drag moved the runner {ratio:0.000} of the share of the drawn track dragged ({detail})");
     }
 
     /// <summary>
-    /// Holds the finger, drags by a share of the track as drawn, releases; returns the share of the track the runner
-    /// moved sideways over the share of the drawn track dragged.
+    /// Holds the finger, drags by about a share of the track as drawn, releases; returns the share of the track the
+    /// runner moved sideways over the share of the drawn track dragged (the game reports the track's drawn width at
+    /// each drag, as the window's shape and the camera give it).
     /// </summary>
-    private static double MovedPerDragged(GameWindow game, int width, int height, float share)
+    private static (double Ratio, string Detail) MovedPerDragged(GameWindow game, int width, int height, float share)
     {
         game.MoveTo(width / 2, height * 4 / 5);
+        Thread.Sleep(100);
         game.MouseDown();
         var down = game.WaitForFinger("down");
         Thread.Sleep(250);
@@ -189,9 +207,9 @@ public sealed class ControlWindowTests(XvfbDisplay display) : IDisposable
         game.MoveBy(pixels, 0);
         Thread.Sleep(250);
         game.MouseUp();
-        var up = game.WaitForFinger("up");
-        double moved = (up.X - down.X) / (2 * TrackSpan.TrackHalfWidth);
-        return moved / (pixels / up.TrackPixels);
+        var (dragged, x) = game.WaitForStrokeEnd();
+        double moved = (x - down.X) / (2 * TrackSpan.TrackHalfWidth);
+        return (moved / dragged, $"{pixels} px dragged, {dragged:0.000} of the drawn track, runner from {down.X} to {x}");
     }
 
     [Fact]

@@ -80,6 +80,12 @@ public sealed partial class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Everything the game has said so far, for a failure's message.</summary>
+    public string Said()
+    {
+        lock (_lines) return string.Join('\n', _lines);
+    }
+
     /// <summary>Whether any log line so far matches, without moving on.</summary>
     public bool Said(string pattern)
     {
@@ -121,6 +127,21 @@ public sealed partial class GameWindow : IDisposable
     {
         var m = WaitFor($@"Finger {edge}: runner at x (?<x>-?[\d.]+), track (?<w>[\d.]+) px wide");
         return (float.Parse(m.Groups["x"].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups["w"].Value, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// After a finger's down (already waited for): its drags up to its release, as the share of the drawn track each
+    /// dragged, added up, and where the runner stood at the release.
+    /// </summary>
+    public (double TrackShareDragged, float X) WaitForStrokeEnd()
+    {
+        double share = 0;
+        while (true)
+        {
+            var m = WaitFor(@"Finger (?<what>dragged|up)(: runner at x (?<x>-?[\d.]+),| (?<px>-?[\d.]+) px,) track (?<w>[\d.]+) px wide");
+            if (m.Groups["what"].Value == "up") return (share, float.Parse(m.Groups["x"].Value, CultureInfo.InvariantCulture));
+            share += double.Parse(m.Groups["px"].Value, CultureInfo.InvariantCulture) / double.Parse(m.Groups["w"].Value, CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Presses keys one after another (xdotool key names), a little apart so each lands in its own frame.</summary>

@@ -8,7 +8,7 @@ namespace TrackRunner.Desktop.Window;
 /// <summary>
 /// Log lines that say what a player sees change: the level label's text and the canvas button holding the focus, with
 /// where it is drawn. With the development keys on, also each host page's controls and where they are drawn, and where
-/// the runner stands when the finger goes down and up with the track's width on screen, so that a script driving the
+/// the runner stands when the finger goes down and up and each drag with the track's width on screen, so that a script driving the
 /// window knows where to click and can measure a drag against the track as drawn. Allocates only when it logs.
 /// </summary>
 public sealed class HostReport(bool development)
@@ -18,7 +18,7 @@ public sealed class HostReport(bool development)
     private MenuPage _reportedPage = MenuPage.Closed;
     private (int, int) _reportedSize;
 
-    public void AfterFrame(FrameLoop loop, float trackPixelWidth)
+    public void AfterFrame(FrameLoop loop, float trackPixelWidth, float draggedPixels)
     {
         string? label = GameCanvas.game.Exists() && GameCanvas.game!.Levelno_TX.Exists() ? GameCanvas.game.Levelno_TX!.Text : null;
         if (!ReferenceEquals(label, _label))
@@ -34,6 +34,7 @@ public sealed class HostReport(bool development)
         }
         if (!development) return;
         bool down = loop.Input.GetPointerDown(0), up = loop.Input.GetPointerUp(0);
+        if (draggedPixels != 0 && loop.Input.GetPointer(0)) Log.Info($"Finger dragged {draggedPixels:0.0} px, track {trackPixelWidth:0.0} px wide on screen");
         if (!down && !up) return;
         var runner = SceneObject.Find(TrackSpan.RunnerName);
         if (runner is null) return;

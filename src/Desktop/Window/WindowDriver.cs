@@ -131,7 +131,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                     devices.TrackPixelWidth = trackSpan.PixelWidth(session.Loop);
                     session.RunFrame(hostSeconds, devices.Read(hostSeconds));
                 }
-                report.AfterFrame(session.Loop, devices.TrackPixelWidth);
+                report.AfterFrame(session.Loop, devices.TrackPixelWidth, devices.MovedPixels.X);
             }
             audio.Update();
             double simulationSeconds = Stopwatch.GetElapsedTime(simulationStart).TotalSeconds;
