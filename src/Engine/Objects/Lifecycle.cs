@@ -32,10 +32,6 @@ public sealed class Lifecycle
     internal int HierarchyVersion { get; private set; }
 
     internal void HierarchyChanged() => HierarchyVersion++;
-
-    /// <summary>Counts changes of any object's active-in-hierarchy state, likewise.</summary>
-    internal int ActivationVersion { get; private set; }
-
     /// <summary>Live scene objects in creation order (template objects excluded).</summary>
     public int ObjectCount => _objects.Count;
 
@@ -155,7 +151,7 @@ public sealed class Lifecycle
     {
         if (obj.ActiveInHierarchyCached == active) return;
         obj.ActiveInHierarchyCached = active;
-        ActivationVersion++;
+        obj.Transform.ShapeChanged();
         var components = obj.ComponentList;
         if (active)
         {

@@ -213,6 +213,7 @@ public class Transform : Component
         _parent = parent;
         parent?.AddChild(this);
         FrameLoop.Current.Lifecycle.HierarchyChanged();
+        ShapeChanged();
         FrameLoop.Current.Scenes.OnParentChanged(SceneObject, parent?.SceneObject);
 
         if (keepWorldPosition)
@@ -238,6 +239,7 @@ public class Transform : Component
         _parent = parent;
         parent.AddChild(this);
         FrameLoop.Current.Lifecycle.HierarchyChanged();
+        ShapeChanged();
     }
 
     internal void DetachFromParentSilently()
@@ -245,7 +247,14 @@ public class Transform : Component
         _parent?._children!.Remove(this);
         _parent = null;
         FrameLoop.Current.Lifecycle.HierarchyChanged();
+        ShapeChanged();
     }
+
+    /// <summary>
+    /// This transform changed parent, or its object's active-in-hierarchy state changed: what is kept of the tree's
+    /// shape (the user interface's layout walk, for a rectangle transform) is out of date.
+    /// </summary>
+    internal virtual void ShapeChanged() { }
 
     private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
 

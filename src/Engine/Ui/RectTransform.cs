@@ -44,6 +44,8 @@ public class RectTransform : Transform
         }
     }
 
+    internal override void ShapeChanged() => FrameLoop.Current.Ui.Layout.StructureChanged();
+
     internal void AddElement(UiElement element)
     {
         _elements.Add(element);

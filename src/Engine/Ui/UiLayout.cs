@@ -37,15 +37,16 @@ internal sealed class UiLayout
     private readonly List<Rect> _canvasRects = new();
     private int _structureVersion;
     private int _walkedStructure = -1;
-    private int _walkedHierarchy = -1;
-    private int _walkedActivation = -1;
 
     public UiLayout(List<UiElement> drawList) => _drawList = drawList;
 
     /// <summary>Rectangles placed by the last pass: all of them after a full walk, none when nothing moved.</summary>
     public int LastPlacedCount { get; private set; }
 
-    /// <summary>Something that shapes the walk changed (a canvas, an element or a canvas group came or went).</summary>
+    /// <summary>
+    /// Something that shapes the walk changed: a canvas, an element or a canvas group came or went, or a rectangle
+    /// changed parent or was switched on or off.
+    /// </summary>
     public void StructureChanged() => _structureVersion++;
 
     /// <param name="interfaceScale">The player's interface size, see <see cref="UiSystem.InterfaceScale"/>.</param>
@@ -59,13 +60,9 @@ internal sealed class UiLayout
             canvases[i].FitToScreen(screen, interfaceScale);
             refitted |= i >= _canvasRects.Count || canvases[i].RectTransform!.Rect != _canvasRects[i];
         }
-        var lifecycle = FrameLoop.Current.Lifecycle;
-        if (reordered || refitted || _walkedStructure != _structureVersion || _walkedHierarchy != lifecycle.HierarchyVersion ||
-            _walkedActivation != lifecycle.ActivationVersion)
+        if (reordered || refitted || _walkedStructure != _structureVersion)
         {
             _walkedStructure = _structureVersion;
-            _walkedHierarchy = lifecycle.HierarchyVersion;
-            _walkedActivation = lifecycle.ActivationVersion;
             Walk(canvases);
         }
         else

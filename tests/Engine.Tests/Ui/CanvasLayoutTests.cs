@@ -160,6 +160,13 @@ public class CanvasLayoutTests
         ui.Runner.Step();
         Assert.Equal(0, ui.Runner.Loop.Ui.PlacedInLastPass);
 
+        // the level's own objects coming and going are no concern of the layout
+        var world = new SceneObject("Crate");
+        world.SetActive(false);
+        new SceneObject("Lid").Transform.SetParent(world.Transform);
+        ui.Runner.Step();
+        Assert.Equal(0, ui.Runner.Loop.Ui.PlacedInLastPass);
+
         first.SceneObject.GetComponent<CanvasGroup>()!.Alpha = 0.5f;
         row.Color = new Color(1, 0, 0, 1);
         ui.Runner.Step();
