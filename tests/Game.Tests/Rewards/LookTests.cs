@@ -72,7 +72,7 @@ public class LookTests : CampaignTestBase
         Saved.SetInt(Wallet.Key, wallet);
         BootInto(1);
         var shop = SceneObject.Find("HUD")!.GetComponent<ShopScreen>()!;
-        ClickButton("HUD/ShopButton");
+        ClickButton("HUD/Top/ShopButton");
         Runner.Step();
         Assert.True(shop.IsOpen);
         return shop;
@@ -139,9 +139,9 @@ public class LookTests : CampaignTestBase
         ClickButton("HUD/Shop/Back");
         Runner.Step();
         Assert.False(shop.IsOpen);
-        Assert.True(Find("HUD/ShopButton").ActiveSelf);
+        Assert.True(Find("HUD/Top/ShopButton").ActiveSelf);
 
         GameEvents.InvokeTapToPlay();
-        Assert.False(Find("HUD/ShopButton").ActiveSelf);
+        Assert.False(Find("HUD/Top/ShopButton").ActiveSelf);
     }
 }
