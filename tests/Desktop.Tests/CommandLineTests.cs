@@ -74,4 +74,15 @@ public sealed class CommandLineTests
         foreach (string flag in new[] { "--level", "--windowed", "--replay", "--screenshot", "--headless", "--autoplay", "--check-levels", "--dev" })
             Assert.Contains(flag, output);
     }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_cleanly_without_starting_the_game()
+    {
+        var (result, output, error) = Parse("--version");
+
+        Assert.Null(result.Options);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal("", error);
+        Assert.Matches(@"^\d+\.\d+\.\d+", output.Trim());
+    }
 }

@@ -3,6 +3,7 @@ using TrackRunner.Desktop.Headless;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
+using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Storage;
 
 namespace TrackRunner.Desktop.Tests;
@@ -44,6 +45,56 @@ public sealed class DataFolderTests(XvfbDisplay display) : IDisposable
         string warning = Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains(named, warning);
         Assert.Contains("console only", warning);
+    }
+
+    [Theory]
+    [InlineData("the data folder is read-only")]
+    [InlineData("the log is read-only")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_or_log_the_player_cannot_write_is_warned_of_once_and_the_game_plays_on(string damage)
+    {
+        string dataFolder = _folder.File("TrackRunner");
+        Directory.CreateDirectory(dataFolder);
+        string named = dataFolder;
+        if (damage == "the log is read-only")
+        {
+            named = Path.Combine(dataFolder, GameHost.LogFileName);
+            File.WriteAllText(named, "");
+            File.SetUnixFileMode(named, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            File.SetUnixFileMode(dataFolder, (UnixFileMode)0b111_111_111);
+        }
+        else
+        {
+            File.SetUnixFileMode(dataFolder, (UnixFileMode)0b101_101_101);
+        }
+
+        var (exit, output) = GameProcess.RunUnprivileged(dataFolder, "--headless", "--frames", "3");
+
+        Assert.True(exit == 0, output);
+        var warnings = output.Split('\n').Where(line => line.StartsWith("[warning]", StringComparison.Ordinal)).ToList();
+        Assert.Contains(named, Assert.Single(warnings));
+        Assert.Contains("console only", warnings[0]);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Store_and_settings_files_the_player_cannot_read_are_kept_aside_and_the_game_plays_on()
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        foreach (string name in new[] { KeyValueStore.DefaultFileName, SettingsFile.DefaultFileName })
+        {
+            File.WriteAllText(_folder.File(name), "{}");
+            File.SetUnixFileMode(_folder.File(name), UnixFileMode.None);
+        }
+
+        var (exit, output) = GameProcess.RunUnprivileged(_folder.Path, "--frames", "3", "--mute", "--windowed", "540x960");
+
+        Assert.True(exit == 0, output);
+        foreach (string name in new[] { KeyValueStore.DefaultFileName, SettingsFile.DefaultFileName })
+        {
+            Assert.Single(output.Split('\n'), line => line.StartsWith("[warning]", StringComparison.Ordinal) && line.Contains(_folder.File(name) + " is corrupt"));
+            Assert.True(File.Exists(_folder.File(name + ".corrupt-1")), output);
+        }
     }
 
     [Fact]
@@ -107,6 +158,30 @@ public sealed class DataFolderTests(XvfbDisplay display) : IDisposable
         var warnings = log.Messages(LogLevel.Warning).Where(m => m.Contains(_folder.Path)).ToList();
         if (warned is null) Assert.Empty(warnings);
         else Assert.Contains(warned, Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_headless_autoplay_that_never_leaves_the_boot_scene_ends_at_the_time_limit_counted_from_its_start()
+    {
+        var bootOnly = new SceneList([new SceneEntry("Boot", _ => { })]);
+        var output = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(output);
+        int exit, frames;
+        try
+        {
+            using var session = new GameSession(new LaunchOptions { Headless = true, Autoplay = true }, _folder.Path, bootOnly, saving: false);
+            exit = new HeadlessDriver(session, null).Run();
+            frames = (int)session.Loop.FrameCount;
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+
+        Assert.Equal(1, exit);
+        Assert.InRange(frames * HeadlessDriver.FrameSeconds, TrackRunner.Game.Content.RoutePlayer.TimeLimitSeconds, TrackRunner.Game.Content.RoutePlayer.TimeLimitSeconds + 1);
+        Assert.Contains("none", output.ToString());
     }
 
     [Theory]

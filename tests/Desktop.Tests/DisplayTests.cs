@@ -15,6 +15,8 @@ public sealed class DisplayCheckTests
             "missing library" => throw new DllNotFoundException("libX11.so.6"),
             _ => null,
         };
+
+        public void Disconnect() { }
     }
 
     [Theory]
@@ -54,7 +56,7 @@ public sealed class DisplayProcessTests(XvfbDisplay display) : IDisposable
     [Theory]
     [InlineData(":79", null, "Cannot connect to the X display ':79'")]
     [InlineData(null, "wayland-0", "Only a Wayland display")]
-    [InlineData("nowhere:5", null, "Cannot connect to the X display 'nowhere:5'")]
+    [InlineData("not-a-display", null, "Cannot connect to the X display 'not-a-display'")]
     public void A_display_that_is_not_there_is_reported_in_one_line_with_exit_1(string? x, string? wayland, string reported)
     {
         using var game = new GameProcess(_folder.Path, [("DISPLAY", x), ("WAYLAND_DISPLAY", wayland)], "--frames", "5");
@@ -72,6 +74,7 @@ public sealed class DisplayProcessTests(XvfbDisplay display) : IDisposable
     {
         if (!display.Available) Assert.Fail(display.SkipReason);
         var screen = X11Display.Instance.Connect(Environment.GetEnvironmentVariable("DISPLAY")!)!.Value;
+        X11Display.Instance.Disconnect();
         string settings = _folder.File(SettingsFile.DefaultFileName);
         File.WriteAllText(settings, $$"""{ "WindowWidth": {{width}}, "WindowHeight": {{height}} }""");
 
@@ -81,5 +84,25 @@ public sealed class DisplayProcessTests(XvfbDisplay display) : IDisposable
         using var saved = JsonDocument.Parse(File.ReadAllText(settings));
         Assert.InRange(saved.RootElement.GetProperty("WindowWidth").GetInt32(), WindowBounds.SmallestPixels, screen.Width);
         Assert.InRange(saved.RootElement.GetProperty("WindowHeight").GetInt32(), WindowBounds.SmallestPixels, screen.Height);
+    }
+
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a path under a file")]
+    public void A_screenshot_that_cannot_be_written_exits_1(string target)
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        string path = _folder.File("shot.png");
+        if (target == "a folder") Directory.CreateDirectory(path);
+        else
+        {
+            File.WriteAllText(path, "a file");
+            path = Path.Combine(path, "shot.png");
+        }
+
+        var (exit, output) = GameProcess.Run(_folder.Path, "--screenshot", path, "--frames", "3", "--mute");
+
+        Assert.True(exit == 1, output);
+        Assert.Contains($"Could not save the screenshot to {path}", output);
     }
 }

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using TrackRunner.Desktop.Hosting;
 
 namespace TrackRunner.Desktop.Tests;
 
 /// <summary>The built game run as its own process, as a player or a script starts it, on a data folder of the test's.</summary>
-internal sealed class GameProcess : IDisposable
+internal sealed partial class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly Task<string> _output;
@@ -14,8 +15,13 @@ internal sealed class GameProcess : IDisposable
 
     /// <param name="environment">Variables to set (a null value removes the variable) on top of this process's own.</param>
     public GameProcess(string dataFolder, (string Name, string? Value)[] environment, params string[] args)
+        : this(dataFolder, environment, unprivileged: false, args) { }
+
+    private GameProcess(string dataFolder, (string Name, string? Value)[] environment, bool unprivileged, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(unprivileged ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // root without the right to override file modes: the modes then hold for it as for its own files
+        if (unprivileged) foreach (string arg in new[] { "--bounding-set=-dac_override,-dac_read_search", "dotnet" }) start.ArgumentList.Add(arg);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrackRunner.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[UserDataFolder.OverrideVariable] = dataFolder;
@@ -31,6 +37,17 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
+
+    /// <summary>
+    /// Runs the game as a player without special rights: root reads and writes any file whatever its mode, so when
+    /// the tests run as root the game runs without that right, and a read-only file is read-only to it.
+    /// </summary>
+    public static (int Exit, string Output) RunUnprivileged(string dataFolder, params string[] args)
+    {
+        using var game = new GameProcess(dataFolder, [], unprivileged: Environment.UserName == "root", args);
+        return game.WaitForExit();
+    }
+
     /// <summary>Runs the game to its end; its exit code and everything it printed.</summary>
     public static (int Exit, string Output) Run(string dataFolder, params string[] args)
     {
@@ -45,11 +62,10 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Sends a signal as a terminal or a service manager would (15 is SIGTERM, 2 SIGINT, 9 SIGKILL).</summary>
-    public void Signal(int signal)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill", [$"-{signal}", $"{_process.Id}"]))!;
-        kill.WaitForExit();
-    }
+    public void Signal(int signal) => Assert.Equal(0, Kill(_process.Id, signal));
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int process, int signal);
 
     public void Dispose()
     {

@@ -9,6 +9,8 @@ public sealed class GamepadTests
 {
     private const float Frame = 1f / 60f;
 
+    private readonly RecordedNavigation Navigation = new();
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(1f)]
@@ -101,15 +103,15 @@ public sealed class GamepadTests
         var pads = new FakePads();
         pads.PlugIn();
         using var controls = new GamepadControls(new GamepadInput(pads), new LocalVibration());
-        controls.Update(Frame, panelOpen, playerSteers, false);
+        controls.Update(Frame, Navigation, panelOpen, playerSteers, false);
         pads.PullOut();
 
-        Assert.Equal(expected, controls.Update(Frame, panelOpen, playerSteers, false));
-        Assert.Equal(PadCommand.None, controls.Update(Frame, panelOpen, playerSteers, false));
+        Assert.Equal(expected, controls.Update(Frame, Navigation, panelOpen, playerSteers, false));
+        Assert.Equal(PadCommand.None, controls.Update(Frame, Navigation, panelOpen, playerSteers, false));
     }
 
     [Fact]
-    public void Start_pauses_and_resumes_and_B_steps_back_only_in_a_panel()
+    public void Start_pauses_and_resumes_and_the_rest_works_the_panels_through_the_navigation_layer()
     {
         var pads = new FakePads();
         pads.PlugIn();
@@ -117,17 +119,21 @@ public sealed class GamepadTests
         PadCommand Tap(PadButtons button, bool panelOpen)
         {
             pads.Hold(button);
-            var command = controls.Update(Frame, panelOpen, true, false);
+            var command = controls.Update(Frame, Navigation, panelOpen, true, false);
             pads.Hold(PadButtons.None);
-            controls.Update(Frame, panelOpen, true, false);
+            controls.Update(Frame, Navigation, panelOpen, true, false);
             return command;
         }
-        controls.Update(Frame, false, true, false);
+        controls.Update(Frame, Navigation, false, true, false);
 
         Assert.Equal(PadCommand.Pause, Tap(PadButtons.Start, panelOpen: false));
         Assert.Equal(PadCommand.Resume, Tap(PadButtons.Start, panelOpen: true));
-        Assert.Equal(PadCommand.Back, Tap(PadButtons.B, panelOpen: true));
-        Assert.Equal(PadCommand.None, Tap(PadButtons.B, panelOpen: false));
+        Assert.Empty(Navigation.Calls);
+        foreach (var button in new[] { PadButtons.Down, PadButtons.Up, PadButtons.Right, PadButtons.Left, PadButtons.A, PadButtons.B })
+            Assert.Equal(PadCommand.None, Tap(button, panelOpen: true));
+        Tap(PadButtons.B, panelOpen: false); // B outside a panel would pause a run being steered: it does nothing
+
+        Assert.Equal(["Move Down", "Move Up", "Move Right", "Move Left", "Activate", "Back"], Navigation.Calls);
     }
 
     [Fact]
@@ -165,7 +171,7 @@ public sealed class GamepadTests
 
         vibration.Vibrate(40);
         pads.PlugIn();
-        controls.Update(Frame, false, true, false);
+        controls.Update(Frame, Navigation, false, true, false);
         vibration.Vibrate(60);
         vibration.VibratePlain();
 
@@ -181,7 +187,7 @@ public sealed class GamepadTests
         pads.PlugIn();
         using var controls = new GamepadControls(new GamepadInput(pads), new LocalVibration());
         var seen = new List<PromptDevice>();
-        void Frame(PadButtons held, bool keys) { pads.Hold(held); controls.Update(GamepadTests.Frame, true, true, keys); seen.Add(controls.LastUsed); }
+        void Frame(PadButtons held, bool keys) { pads.Hold(held); controls.Update(GamepadTests.Frame, Navigation, true, true, keys); seen.Add(controls.LastUsed); }
 
         Frame(PadButtons.None, false);
         Frame(PadButtons.A, false);
@@ -189,9 +195,21 @@ public sealed class GamepadTests
         Frame(PadButtons.None, true);
         Frame(PadButtons.Down, false);
         pads.PullOut();
-        controls.Update(GamepadTests.Frame, true, true, false);
+        controls.Update(GamepadTests.Frame, Navigation, true, true, false);
         seen.Add(controls.LastUsed);
 
         Assert.Equal([PromptDevice.KeyboardMouse, PromptDevice.Pad, PromptDevice.Pad, PromptDevice.KeyboardMouse, PromptDevice.Pad, PromptDevice.KeyboardMouse], seen);
+    }
+
+    /// <summary>The navigation layer's calls, by name.</summary>
+    private sealed class RecordedNavigation : INavigation
+    {
+        public readonly List<string> Calls = new();
+        public void Move(NavigationDirection direction) => Calls.Add($"Move {direction}");
+        public void Next() => Calls.Add("Next");
+        public void Previous() => Calls.Add("Previous");
+        public void Activate() => Calls.Add("Activate");
+        public void Back() => Calls.Add("Back");
+        public void Adjust(float share) => Calls.Add($"Adjust {share}");
     }
 }

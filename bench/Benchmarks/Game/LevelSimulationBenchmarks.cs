@@ -1,4 +1,10 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 using TrackRunner.Engine.Hosting;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Storage;
@@ -7,47 +13,101 @@ using TrackRunner.Game.Content;
 namespace TrackRunner.Benchmarks.Game;
 
 /// <summary>
-/// One call plays a whole level headless by its route, from the boot scene to its outcome,
-/// so the level's game seconds over this time give its simulation speed.
+/// One call plays a level headless by its route at 60 frames a second, from the frame after it loaded to its
+/// outcome; the boot and the level's load happen before each call, unmeasured. The "x real time" column is the
+/// real seconds the play covers (the sum of its frame lengths) over the time it took.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(RealTimeRatio))]
+[SimpleJob(warmupCount: 3, iterationCount: 20)]
 public class LevelSimulationBenchmarks
 {
     private GameContent _content = null!;
     private string _storeFolder = null!;
+    private HeadlessRunner _runner = null!;
+    private LevelRoute _route = null!;
 
-    [Params(1, 4, 8, 11, 13, 15)]
+    [ParamsSource(nameof(Levels))]
     public int BuildIndex;
 
-    /// <summary>Game seconds the last play covered (printed by the setup of the next run).</summary>
-    public static double LastGameSeconds;
+    public static IEnumerable<int> Levels() => Enumerable.Range(1, Content.Value.ScenePaths.Count - 1);
+
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(GameContent.FindAssetsFolder()));
 
     [GlobalSetup]
     public void Setup()
     {
-        _content = GameContent.Load(GameContent.FindAssetsFolder());
+        _content = Content.Value;
         _storeFolder = Directory.CreateTempSubdirectory("trackrunner-bench").FullName;
-        Console.WriteLine($"// level {BuildIndex}: {PlayOnce():0.0} game seconds");
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_storeFolder, recursive: true);
 
-    [Benchmark]
-    public double PlayLevel() => PlayOnce();
+    [IterationSetup]
+    public void Boot() => (_runner, _route) = BootInto(_content, _storeFolder, BuildIndex);
 
-    private double PlayOnce()
+    [Benchmark]
+    public double PlayRoute() => RoutePlayer.Play(_runner, _route).Seconds;
+
+    private static (HeadlessRunner, LevelRoute) BootInto(GameContent content, string storeFolder, int buildIndex)
     {
         GameState.ResetAll();
-        var runner = new HeadlessRunner(new SceneList(_content.Scenes.Entries), seed: 7);
-        var store = new KeyValueStore(_storeFolder);
-        store.DeleteAll();
-        store.SetInt(SavedData.LevelKey, BuildIndex);
+        var runner = new HeadlessRunner(new SceneList(content.Scenes.Entries), seed: 7);
+        // in memory, as a headless tool run keeps the saves
+        var store = new KeyValueStore(storeFolder, saving: false);
+        store.SetInt("Level", buildIndex);
         KeyValueStore.Current = store;
         runner.LoadScene(0);
-        runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == BuildIndex, maxFrames: 10);
-        var result = RoutePlayer.Play(runner, RoutePlayer.RoutesOfActiveScene().Route);
-        LastGameSeconds = result.Seconds;
-        return result.Seconds;
+        runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == buildIndex, maxFrames: 10);
+        return (runner, RoutePlayer.RoutesOfActiveScene().Route);
+    }
+
+    /// <summary>Adds the "x real time" column: a level's play, run once more here to learn how many real seconds it covers.</summary>
+    private sealed class RealTimeRatio : ManualConfig
+    {
+        public RealTimeRatio() => AddColumn(new RatioColumn());
+    }
+
+    private sealed class RatioColumn : IColumn
+    {
+        private static readonly ConcurrentDictionary<int, double> PlaySeconds = new();
+
+        public string Id => "RealTimeRatio";
+        public string ColumnName => "x real time";
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 0;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Dimensionless;
+        public string Legend => "Real seconds the play covers, over the time it took";
+
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            var report = summary[benchmarkCase];
+            if (report?.ResultStatistics is not { } statistics) return "-";
+            int level = (int)benchmarkCase.Parameters["BuildIndex"];
+            double seconds = PlaySeconds.GetOrAdd(level, PlayOnce);
+            return (seconds / (statistics.Mean / 1e9)).ToString("0", CultureInfo.InvariantCulture);
+        }
+
+        private static double PlayOnce(int level)
+        {
+            string folder = Directory.CreateTempSubdirectory("trackrunner-bench").FullName;
+            try
+            {
+                var (runner, route) = BootInto(Content.Value, folder, level);
+                return RoutePlayer.Play(runner, route).Seconds;
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 }

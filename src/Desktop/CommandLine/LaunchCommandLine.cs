@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
 namespace TrackRunner.Desktop.CommandLine;
@@ -48,7 +47,8 @@ public static class LaunchCommandLine
             error.WriteLine("Try 'TrackRunner --help' for the list of options.");
             return new ParsedLaunch(null, BadUsageExitCode);
         }
-        if (result.Action is HelpAction)
+        // the command itself has no action: one here is help's or --version's, which print and end the run
+        if (result.Action is not null)
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return new ParsedLaunch(null, 0);

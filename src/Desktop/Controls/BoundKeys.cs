@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TrackRunner.Engine.Devices;
 
 namespace TrackRunner.Desktop.Controls;
 
@@ -42,6 +43,16 @@ public sealed class BoundKeys
 
     public bool Pressed(IKeyboard keyboard, BoundAction action) =>
         keyboard.IsPressed(_first[(int)action]) || keyboard.IsPressed(_second[(int)action]);
+
+    /// <summary>
+    /// Adds the keys to a frame the mouse has filled: the run key holds the key finger (which presses no canvas
+    /// button), the steering keys sweep the track at <see cref="PointerScale.KeyWidthsPerSecond"/> window widths a second.
+    /// </summary>
+    public void Drive(InputFrame frame, IKeyboard keyboard, float frameSeconds, float sensitivity)
+    {
+        if (Held(keyboard, BoundAction.Run)) frame.FingerKeyHeld = true;
+        frame.PointerAxisDelta.X += PointerScale.AxisFromKeys(Steer(keyboard), frameSeconds, sensitivity);
+    }
 
     /// <summary>Whether <paramref name="key"/> is one of the action's keys.</summary>
     public bool Binds(BoundAction action, KeyboardKey key) =>

@@ -78,8 +78,7 @@ public sealed class DeviceInput
 
         frame.SetPointerHeld(0, MouseHeld);
         frame.PointerEdges = MouseEdges;
-        var keyboard = RaylibKeyboard.Instance;
-        frame.FingerKeyHeld = Bound.Held(keyboard, BoundAction.Run) || Pad is { FingerHeld: true };
+        frame.FingerKeyHeld = Pad is { FingerHeld: true };
         frame.SetPointerHeld(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.SetPointerHeld(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         frame.Navigation = _navigation;
@@ -91,8 +90,9 @@ public sealed class DeviceInput
         float across = TrackPixelWidth > 0 ? TrackPixelWidth : width;
         float padSteer = Pad?.SteeringAxis(frameSeconds, Sensitivity) ?? 0f;
         frame.PointerAxisDelta = new Vector2(
-            PointerScale.AxisFromPixels(moved.X, across, Sensitivity) + PointerScale.AxisFromKeys(Bound.Steer(keyboard), frameSeconds, Sensitivity) + padSteer,
+            PointerScale.AxisFromPixels(moved.X, across, Sensitivity) + padSteer,
             PointerScale.AxisFromPixels(-moved.Y, across, Sensitivity));
+        Bound.Drive(frame, RaylibKeyboard.Instance, frameSeconds, Sensitivity);
         return frame;
     }
 

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Services;
 
@@ -7,12 +6,13 @@ namespace TrackRunner.Desktop.Controls;
 /// <summary>The device a player used last; button prompts follow it.</summary>
 public enum PromptDevice { KeyboardMouse, Pad }
 
-/// <summary>What the pad asks of the host's pause panel this frame.</summary>
-public enum PadCommand { None, Pause, Resume, Back }
+/// <summary>What the pad asks of the host's pause panel this frame, beyond what it sends the navigation.</summary>
+public enum PadCommand { None, Pause, Resume }
 
 /// <summary>
-/// The pad's part in the host beyond steering: Start pauses and resumes, B steps back in a panel, a pad pulled out
-/// during a run pauses it, and each vibration the game asks for is logged, as the window library cannot rumble a pad.
+/// The pad's part in the host beyond steering: the d-pad and stick move the focus, A activates and B steps back, all
+/// through the navigation layer the keyboard uses; Start pauses and resumes; a pad pulled out during a run pauses it;
+/// and each vibration the game asks for is logged, as the window library cannot rumble a pad.
 /// </summary>
 public sealed class GamepadControls : IDisposable
 {
@@ -32,7 +32,7 @@ public sealed class GamepadControls : IDisposable
     /// <param name="panelOpen">Whether the pause or settings panel shows.</param>
     /// <param name="playerSteers">False for a replay or an autoplay, which a pulled-out pad must not stop.</param>
     /// <param name="keyboardOrMouseUsed">Whether a key, a mouse button or the mouse moved this frame.</param>
-    public PadCommand Update(float hostSeconds, bool panelOpen, bool playerSteers, bool keyboardOrMouseUsed)
+    public PadCommand Update(float hostSeconds, INavigation navigation, bool panelOpen, bool playerSteers, bool keyboardOrMouseUsed)
     {
         Pad.Update(hostSeconds);
         if (Pad.UsedThisFrame) LastUsed = PromptDevice.Pad;
@@ -43,19 +43,17 @@ public sealed class GamepadControls : IDisposable
             return PadCommand.Pause;
         }
         if (Pad.Pressed(PadButtons.Start)) return panelOpen ? PadCommand.Resume : PadCommand.Pause;
-        if (panelOpen && Pad.Pressed(PadButtons.B)) return PadCommand.Back;
+        switch (Pad.NavigationStep)
+        {
+            case PadButtons.Up: navigation.Move(NavigationDirection.Up); break;
+            case PadButtons.Down: navigation.Move(NavigationDirection.Down); break;
+            case PadButtons.Left: navigation.Move(NavigationDirection.Left); break;
+            case PadButtons.Right: navigation.Move(NavigationDirection.Right); break;
+        }
+        if (Pad.Pressed(PadButtons.A)) navigation.Activate();
+        // B only steps back in a panel: with none open it would pause a run the player is steering
+        if (panelOpen && Pad.Pressed(PadButtons.B)) navigation.Back();
         return PadCommand.None;
-    }
-
-    /// <summary>Whether the keyboard or mouse did anything this frame, read from the window.</summary>
-    public static bool KeyboardOrMouseUsedInWindow()
-    {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) return true;
-        // the key queue is left alone: other readers take keys from it
-        var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++)
-            if (Raylib.IsKeyPressed(pairs[i].Device)) return true;
-        return false;
     }
 
     private void LogRumble(int milliseconds)

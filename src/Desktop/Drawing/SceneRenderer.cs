@@ -17,7 +17,7 @@ namespace TrackRunner.Desktop.Drawing;
 /// solid meshes go first, near before far and without blending, and the sky is laid behind them only where nothing
 /// is; see-through meshes follow, far before near, blended over all of it.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>Light from above, a little from the left and behind the runner.</summary>
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
@@ -53,6 +53,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _batches.Reset();
             _fade.Reset();
+            ForgetSceneLooks();
             _lastScene = activeScene;
         }
         var view = world.ActiveView;
@@ -64,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.DrawCalls++;
             return stats;
         }
-        var camera = CameraFor(view, interpolation, viewShake);
+        var camera = EaseView(CameraFor(view, interpolation, viewShake), activeScene, interpolation);
         ScreenClear.Whole(ToColor(horizon, 1f));
 
         Raylib.BeginMode3D(camera);
@@ -77,6 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SortBatches();
         UploadBatches();
         DrawBatches(_solid, ref stats);
+        DrawOutlines(ref stats);
         DrawSkyBehind(skyTop, horizon, HorizonRow(camera));
         stats.DrawCalls++;
         DrawBatches(_seeThrough, ref stats);
@@ -180,6 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void CollectMeshes(RenderWorld world, float interpolation, Vector3 eye, ref FrameStats stats)
     {
         _batches.Clear();
+        ClearOutlines();
         _shadows.Count = 0;
         foreach (var renderer in world.MeshRenderers)
         {
@@ -192,6 +195,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float meshHeight = renderer.CustomMesh is null && renderer.Mesh == PrimitiveMesh.Capsule ? 2f : 1f;
             var drawMatrix = DrawSpace.ForGpu(matrix);
             batch.Add(drawMatrix, FarSide(drawMatrix, meshHeight, eye));
+            AddOutline(renderer, batch, matrix);
             stats.DrawnObjects++;
             if (renderer.CastsShadow) _shadows.Add(DrawSpace.ForGpu(ShadowMatrix(matrix, meshHeight)), 0f);
         }
@@ -258,6 +262,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _solid.Count; i++) _solid[i].Start = _drawer.Add(_solid[i].Matrices.AsSpan(0, _solid[i].Count));
         for (int i = 0; i < _seeThrough.Count; i++) _seeThrough[i].Start = _drawer.Add(_seeThrough[i].Matrices.AsSpan(0, _seeThrough[i].Count));
         _shadows.Start = _drawer.Add(_shadows.Matrices.AsSpan(0, _shadows.Count));
+        UploadOutlines();
         _drawer.Upload();
     }
 
@@ -270,7 +275,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var batch = batches[i];
             var material = batch.Material;
-            var tint = material?.Color ?? Engine.Color.White;
+            var tint = Recolour(material, material?.Color ?? Engine.Color.White);
             if (batch.Alpha < 1f) tint = tint with { A = tint.A * batch.Alpha };
             uint texture = material?.Texture is { } image ? _textures.Of(image).Id : 0;
             _drawer.Draw(batch.Mesh, batch.Start, batch.Count, texture, ToColor(tint), material?.Emissive ?? false);
@@ -338,8 +343,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
             var toWorld = effect.ParticleToWorld;
+            int index = 0;
             foreach (ref readonly Particle particle in effect.Particles)
             {
+                if (SkipParticle(index++)) continue;
                 var at = DrawSpace.Point(Vector3.Transform(particle.Position, toWorld));
                 Raylib.DrawBillboard(camera, _textures.SoftDisc, at, particle.Size, ToColor(particle.Color));
             }

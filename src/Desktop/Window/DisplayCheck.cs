@@ -8,8 +8,13 @@ public readonly record struct DisplayScreen(int Width, int Height);
 /// <summary>Connects to an X display by name, as the window will; the seam lets tests stand in for the X server.</summary>
 public interface IDisplayServer
 {
-    /// <summary>The default screen's size when a connection to <paramref name="name"/> can be made, else null.</summary>
+    /// <summary>
+    /// The default screen's size when a connection to <paramref name="name"/> can be made, else null. The connection
+    /// stays open until <see cref="Disconnect"/>, to be closed once the window has its own.
+    /// </summary>
     DisplayScreen? Connect(string name);
+
+    void Disconnect();
 }
 
 /// <summary>
@@ -51,23 +56,30 @@ public static class DisplayCheck
 }
 
 /// <summary>The real X server, through the client library the window uses.</summary>
+/// <remarks>
+/// Closing the process's only X connection just before the window library opens its own left that one failing now
+/// and then (and the library then crashes); so the check's connection is closed only after the window is open.
+/// </remarks>
 public sealed partial class X11Display : IDisplayServer
 {
     public static readonly X11Display Instance = new();
 
+    private nint _display;
+
     public DisplayScreen? Connect(string name)
     {
-        nint display = OpenDisplay(name);
-        if (display == 0) return null;
-        try
-        {
-            int screen = DefaultScreen(display);
-            return new DisplayScreen(DisplayWidth(display, screen), DisplayHeight(display, screen));
-        }
-        finally
-        {
-            CloseDisplay(display);
-        }
+        Disconnect();
+        _display = OpenDisplay(name);
+        if (_display == 0) return null;
+        int screen = DefaultScreen(_display);
+        return new DisplayScreen(DisplayWidth(_display, screen), DisplayHeight(_display, screen));
+    }
+
+    public void Disconnect()
+    {
+        if (_display == 0) return;
+        CloseDisplay(_display);
+        _display = 0;
     }
 
     private const string Library = "libX11.so.6";

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using TrackRunner.Desktop.Accessibility;
+using TrackRunner.Desktop.Controls;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
 
 namespace TrackRunner.Desktop.Window;
 
-public enum MenuPage { Closed, Pause, Settings }
+public enum MenuPage { Closed, Pause, Settings, Accessibility, Keys }
 
 public enum MenuCommand { None, Resume, Restart, Quit, SettingsChanged, ToggleFullscreen }
 
@@ -18,11 +20,14 @@ public struct MenuValues
     public float MusicVolume;
     public float EffectsVolume;
     public float Sensitivity;
+    public AccessibilityValues Access;
 }
 
 /// <summary>The pause panel (resume, restart, settings, quit) and the settings panel, drawn over the game.</summary>
 public sealed class HostMenu(PanelUi ui)
 {
+    private readonly AccessibilityPages _access = new(ui);
+
     /// <summary>How far Left or Right moves a focused slider, as a share of its range.</summary>
     public const float SliderStep = 0.05f;
 
@@ -41,6 +46,18 @@ public sealed class HostMenu(PanelUi ui)
         }
     }
 
+    /// <summary>Whether a keys row waits for its key: then every key, Esc too, is the player's choice, not a command.</summary>
+    public bool TakesKeys => Page == MenuPage.Keys && _access.Capturing is not null;
+
+    /// <summary>The device whose buttons the prompt line under each panel names: the one used last.</summary>
+    public PromptDevice Prompts { get; set; }
+
+    public const string KeyboardPrompt = "Enter select   Esc back   Arrows move";
+    public const string PadPrompt = "A select   B back   Start resume";
+
+    /// <summary>The key pressed this frame while <see cref="TakesKeys"/>, or none.</summary>
+    public KeyboardKey KeyForCapture { get; set; }
+
     public bool IsOpen => Page != MenuPage.Closed;
 
     public PanelUi Controls => ui;
@@ -52,6 +69,8 @@ public sealed class HostMenu(PanelUi ui)
         {
             case MenuPage.Closed: Page = MenuPage.Pause; return MenuCommand.None;
             case MenuPage.Settings: Page = MenuPage.Pause; return MenuCommand.None;
+            case MenuPage.Accessibility: Page = MenuPage.Settings; return MenuCommand.None;
+            case MenuPage.Keys: _access.StopCapturing(); Page = MenuPage.Accessibility; return MenuCommand.None;
             default: Page = MenuPage.Closed; return MenuCommand.Resume;
         }
     }
@@ -62,10 +81,29 @@ public sealed class HostMenu(PanelUi ui)
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, 0, width, height, PanelLook.Backdrop);
         float s = ui.Scale;
-        float panelWidth = 440 * s, panelHeight = Page == MenuPage.Pause ? 460 * s : 640 * s;
+        float panelWidth = PanelUi.LargestPanelWidth * s, panelHeight = Page == MenuPage.Pause ? 460 * s : PanelUi.LargestPanelHeight * s;
         var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
         Raylib.DrawRectangleRounded(panel, PanelLook.PanelRoundness, 10, PanelLook.Panel);
-        return Page == MenuPage.Pause ? DrawPause(panel, s) : DrawSettings(panel, s, ref values);
+        ui.Text.DrawCentred(ui.Fonts.Regular, Prompts == PromptDevice.Pad ? PadPrompt : KeyboardPrompt,
+            new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height - 15 * s), 17 * s, PanelLook.Text);
+        return Page switch
+        {
+            MenuPage.Pause => DrawPause(panel, s),
+            MenuPage.Settings => DrawSettings(panel, s, ref values),
+            MenuPage.Accessibility => Follow(_access.DrawAccessibility(panel, s, ref values.Access), MenuPage.Settings),
+            _ => Follow(_access.DrawKeys(panel, s, ref values.Access, TakesKeys ? KeyForCapture : KeyboardKey.Null), MenuPage.Accessibility),
+        };
+    }
+
+    private MenuCommand Follow(PageResult result, MenuPage back)
+    {
+        switch (result)
+        {
+            case PageResult.Back: Page = back; break;
+            case PageResult.OpenKeys: Page = MenuPage.Keys; break;
+            case PageResult.Changed: return MenuCommand.SettingsChanged;
+        }
+        return MenuCommand.None;
     }
 
     private MenuCommand DrawPause(Rectangle panel, float s)
@@ -98,7 +136,9 @@ public sealed class HostMenu(PanelUi ui)
         v.EffectsVolume = ui.Slider(row, "Effects volume", v.EffectsVolume);
         row.Y += 74 * s;
         v.Sensitivity = ui.Slider(row, "Steering sensitivity", v.Sensitivity, HostSettings.MinSensitivity, HostSettings.MaxSensitivity);
-        var back = new Rectangle(panel.X + 50 * s, panel.Y + panel.Height - 96 * s, panel.Width - 100 * s, 66 * s);
+        var back = new Rectangle(panel.X + 50 * s, panel.Y + panel.Height - 180 * s, panel.Width - 100 * s, 66 * s);
+        if (ui.Button(back, "Accessibility")) Page = MenuPage.Accessibility;
+        back.Y += 84 * s;
         if (ui.Button(back, "Back")) Page = MenuPage.Pause;
         if (fullscreen != v.Fullscreen) return MenuCommand.ToggleFullscreen;
         return before.Equals(v) ? MenuCommand.None : MenuCommand.SettingsChanged;

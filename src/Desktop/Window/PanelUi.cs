@@ -37,6 +37,12 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     /// <summary>Pixels per layout unit; panels are laid out for a 540-wide window.</summary>
     public float Scale { get; private set; } = 1f;
 
+    /// <summary>The player's interface size (1 as designed); panels grow with it as far as the window holds them.</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>The largest panel, in layout units, which must fit the window at any interface size.</summary>
+    public const float LargestPanelWidth = 440f, LargestPanelHeight = 720f;
+
     /// <summary>The focused control's index in declaration order.</summary>
     public int Focus => _focus;
 
@@ -66,7 +72,15 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
         if (_controlCount > 0 && _focusSteps != 0)
             _focus = ((_focus + _focusSteps) % _controlCount + _controlCount) % _controlCount;
         _focusSteps = 0;
-        Scale = MathF.Min(Raylib.GetScreenWidth() / 540f, Raylib.GetScreenHeight() / 960f);
+        Scale = ScaleFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UiScale);
+    }
+
+    /// <summary>The window's fit times the interface size, held where the largest panel still fits with a margin.</summary>
+    public static float ScaleFor(int width, int height, float uiScale)
+    {
+        float fit = MathF.Min(width / 540f, height / 960f);
+        float fullest = MathF.Min(width * 0.96f / LargestPanelWidth, height * 0.96f / LargestPanelHeight);
+        return MathF.Min(fit * uiScale, MathF.Max(fit, fullest));
     }
 
     /// <summary>Ends the frame: what the navigation asked and no control took is dropped.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using TrackRunner.Desktop.Accessibility;
 using TrackRunner.Desktop.Drawing;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Controls;
@@ -23,6 +24,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private const int UnfocusedFrameRate = 15;
 
     private HostSettings _settings = settingsFile.Load();
+
+    /// <summary>Where pads are read from.</summary>
+    public IGamepadDevice Pads { get; init; } = new RaylibGamepadDevice();
     private bool _quit;
     private bool _settingsUnsaved;
     private bool _screenshotFailed;
@@ -39,7 +43,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             return 1;
         }
         var startup = Stopwatch.StartNew();
-        OpenWindow(screen);
+        bool opened = OpenWindow(screen);
+        X11Display.Instance.Disconnect();
+        if (!opened)
+        {
+            // the display went away between the check and the window, or refused the window: nothing was opened
+            Console.Error.WriteLine($"TrackRunner: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; see the warnings above, or run with --headless.");
+            return 1;
+        }
         try
         {
             RunOpenWindow(startup);
@@ -62,7 +73,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
         var labels = new WorldLabelDrawer(fonts, text, textures);
-        var menu = new HostMenu(new PanelUi(fonts, text));
+        var panels = new PanelUi(fonts, text);
+        var menu = new HostMenu(panels);
         var trackSpan = new TrackSpan();
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
@@ -70,9 +82,10 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var audio = new RaylibAudioBackend(mix);
         session.Loop.Audio = new AudioSystem(audio);
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
-        using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
+        using var pad = new GamepadControls(new GamepadInput(Pads), session.Loop.Services.Vibration);
         devices.Pad = pad.Pad;
-        devices.Bound.Use(_settings.Keys);
+        void ApplyAccessibility() => AccessibilitySettings.Apply(_settings, scene.Looks, panels, session.Loop.Ui, devices.Bound);
+        ApplyAccessibility();
         var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
         session.Boot();
@@ -89,12 +102,16 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
 
             devices.Poll();
             HandleWindowKeys(devices.Keys, overlay);
-            KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
-            HandlePad(menu, pad, hostSeconds);
+            // a keys row waiting for its key takes the key, whatever it is, in place of the navigation
+            if (menu.TakesKeys) menu.KeyForCapture = devices.Keys.Count > 0 ? devices.Keys[0] : KeyboardKey.Null;
+            else KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
+            HandlePad(menu, pad, navigation, hostSeconds, devices);
+            menu.Prompts = pad.LastUsed;
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
-            shake.Enabled = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
+            shake.Enabled = ShakeWanted(session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off, _settings);
+            scene.Looks.FrameSeconds = hostSeconds;
             if (mix.Silenced != (!soundOn || session.Options.Mute))
             {
                 mix.Silenced = !soundOn || session.Options.Mute;
@@ -127,7 +144,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
             labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
-            DrawMenu(menu, hostSeconds, mix, audio, devices);
+            if (DrawMenu(menu, hostSeconds, mix, audio, devices)) ApplyAccessibility();
             overlay.DrawCalls = stats.DrawCalls;
             overlay.DrawnObjects = stats.DrawnObjects;
             overlay.Draw();
@@ -155,7 +172,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         session.Loop.Audio = new AudioSystem(new NullAudioBackend());
     }
 
-    private void OpenWindow(DisplayScreen screen)
+    /// <summary>False when the window library could not open the window (every other window call would then fail).</summary>
+    private bool OpenWindow(DisplayScreen screen)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // a run of a set number of frames is a measurement or a test: it runs as fast as it can
@@ -168,6 +186,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         // a size the screen cannot show asks the driver for a surface it may not give: the process would die in native code
         (width, height) = WindowBounds.Clamp(width, height, screen.Width, screen.Height);
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
@@ -183,6 +202,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (session.Options.Fullscreen || (_settings.Fullscreen && requested is null)) ToggleFullscreen();
         _wasFocused = Raylib.IsWindowFocused();
+        return true;
     }
 
     private void HandleWindowKeys(KeyboardInput keys, PerformanceOverlay overlay)
@@ -191,10 +211,11 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         if (keys.WasPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
-    private void HandlePad(HostMenu menu, GamepadControls pad, float hostSeconds)
+    private void HandlePad(HostMenu menu, GamepadControls pad, INavigation navigation, float hostSeconds, DeviceInput devices)
     {
         bool playerSteers = replay is null && session.Autoplay is null;
-        switch (pad.Update(hostSeconds, menu.IsOpen, playerSteers, GamepadControls.KeyboardOrMouseUsedInWindow()))
+        bool keyboardOrMouse = devices.Keys.Count > 0 || devices.MouseEdges.Count > 0 || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
+        switch (pad.Update(hostSeconds, navigation, menu.IsOpen, playerSteers, keyboardOrMouse))
         {
             case PadCommand.Pause:
                 menu.Page = MenuPage.Pause;
@@ -202,9 +223,6 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             case PadCommand.Resume:
                 menu.Page = MenuPage.Closed;
                 Log.Info("Resumed.");
-                break;
-            case PadCommand.Back:
-                if (menu.Back() == MenuCommand.Resume) Log.Info("Resumed.");
                 break;
         }
     }
@@ -224,6 +242,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         _wasFocused = focused;
     }
 
+    /// <summary>Vibration shakes the view when haptics are on, unless the player asked for reduced motion.</summary>
+    public static bool ShakeWanted(bool hapticsOn, HostSettings settings) => hapticsOn && !settings.ReducedMotion;
+
     /// <summary>The game's target frame rate caps the loop; in the background a low one saves the machine.</summary>
     private void ApplyFrameRate()
     {
@@ -236,12 +257,13 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     }
 
 
-    private void DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
+    /// <returns>Whether the settings changed.</returns>
+    private bool DrawMenu(HostMenu menu, float hostSeconds, VoiceMix mix, RaylibAudioBackend audio, DeviceInput devices)
     {
         if (!menu.IsOpen)
         {
             SaveChangedSettings();
-            return;
+            return false;
         }
         menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
@@ -252,9 +274,11 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
             Sensitivity = _settings.Sensitivity,
+            Access = AccessibilityValues.From(_settings),
         };
         var command = menu.Draw(ref values);
         menu.Controls.End();
+        bool changed = false;
         switch (command)
         {
             case MenuCommand.Restart:
@@ -271,15 +295,17 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
                 session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
-                _settings = _settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity };
+                _settings = values.Access.ApplyTo(_settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity });
                 mix.MusicVolume = values.MusicVolume;
                 mix.EffectsVolume = values.EffectsVolume;
                 audio.ApplyMix();
                 devices.Sensitivity = values.Sensitivity;
                 _settingsUnsaved = true;
+                changed = true;
                 break;
         }
-        if (menu.Page != MenuPage.Settings) SaveChangedSettings();
+        if (menu.Page is not (MenuPage.Settings or MenuPage.Accessibility or MenuPage.Keys)) SaveChangedSettings();
+        return changed;
     }
 
     /// <summary>A slider drag changes the settings every frame: they are written once the settings page is left.</summary>
@@ -328,7 +354,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        bool saved = !Directory.Exists(full) && Raylib.ExportImage(image, full);
+        bool saved = Engine.Storage.UserFile.NotAFileToWrite(full) is null && Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (saved) Log.Info($"Screenshot saved to {full}");
         else Log.Error($"Could not save the screenshot to {full}");

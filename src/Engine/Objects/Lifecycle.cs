@@ -32,7 +32,6 @@ public sealed class Lifecycle
     internal int HierarchyVersion { get; private set; }
 
     internal void HierarchyChanged() => HierarchyVersion++;
-
     /// <summary>Live scene objects in creation order (template objects excluded).</summary>
     public int ObjectCount => _objects.Count;
 
@@ -152,6 +151,7 @@ public sealed class Lifecycle
     {
         if (obj.ActiveInHierarchyCached == active) return;
         obj.ActiveInHierarchyCached = active;
+        obj.Transform.ShapeChanged();
         var components = obj.ComponentList;
         if (active)
         {

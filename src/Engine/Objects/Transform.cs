@@ -15,6 +15,7 @@ public class Transform : Component
     private List<Transform>? _children; // made with the first child: most objects of a level are leaves
 
     private bool _worldDirty = true;
+    private int _worldVersion;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
@@ -212,6 +213,7 @@ public class Transform : Component
         _parent = parent;
         parent?.AddChild(this);
         FrameLoop.Current.Lifecycle.HierarchyChanged();
+        ShapeChanged();
         FrameLoop.Current.Scenes.OnParentChanged(SceneObject, parent?.SceneObject);
 
         if (keepWorldPosition)
@@ -237,6 +239,7 @@ public class Transform : Component
         _parent = parent;
         parent.AddChild(this);
         FrameLoop.Current.Lifecycle.HierarchyChanged();
+        ShapeChanged();
     }
 
     internal void DetachFromParentSilently()
@@ -244,7 +247,14 @@ public class Transform : Component
         _parent?._children!.Remove(this);
         _parent = null;
         FrameLoop.Current.Lifecycle.HierarchyChanged();
+        ShapeChanged();
     }
+
+    /// <summary>
+    /// This transform changed parent, or its object's active-in-hierarchy state changed: what is kept of the tree's
+    /// shape (the user interface's layout walk, for a rectangle transform) is out of date.
+    /// </summary>
+    internal virtual void ShapeChanged() { }
 
     private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
 
@@ -298,10 +308,17 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Moves on whenever the world pose may have changed since it was last worked out, so what keeps something made
+    /// from the pose (a collider's volume) can tell it is still current without asking for the matrix.
+    /// </summary>
+    internal int WorldVersion => _worldVersion;
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _worldVersion++;
         MarkChildrenDirty();
     }
 
@@ -314,6 +331,7 @@ public class Transform : Component
             var child = children[i];
             if (child._worldDirty) continue;
             child._worldDirty = true;
+            child._worldVersion++;
             child.MarkChildrenDirty();
         }
     }

@@ -6,7 +6,7 @@ namespace TrackRunner.Engine.Particles;
 public struct ParticleBurst
 {
     public float TimeSeconds;
-    public int Count;
+    [Levels.LevelLimit(Levels.LevelLimits.MaxParticles)] public int Count;
 
     public ParticleBurst(float timeSeconds, int count)
     {

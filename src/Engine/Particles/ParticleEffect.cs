@@ -29,7 +29,7 @@ public sealed class ParticleEffect : Component
     public Color StartColor = Color.White;
     public Color EndColor = Color.White.WithAlpha(0);
     public float Gravity;
-    public int MaxParticles = 100;
+    [Levels.LevelLimit(Levels.LevelLimits.MaxParticles)] public int MaxParticles = 100;
     public ParticleSpace SimulationSpace = ParticleSpace.Local;
 
     private Particle[] _particles = Array.Empty<Particle>();

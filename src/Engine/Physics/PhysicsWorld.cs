@@ -13,6 +13,7 @@ public sealed class PhysicsWorld
     private ColliderShape[] _shapes = new ColliderShape[64];
     // What each volume was built from, so a collider that did not move keeps its volume (most of a track).
     private Matrix4x4[] _poses = new Matrix4x4[64];
+    private int[] _poseVersions = new int[64];
     private Vector3[] _centers = new Vector3[64];
     private Vector3[] _extents = new Vector3[64];
     private int _count;
@@ -51,11 +52,13 @@ public sealed class PhysicsWorld
             Array.Resize(ref _colliders, slot * 2);
             Array.Resize(ref _shapes, slot * 2);
             Array.Resize(ref _poses, slot * 2);
+            Array.Resize(ref _poseVersions, slot * 2);
             Array.Resize(ref _centers, slot * 2);
             Array.Resize(ref _extents, slot * 2);
         }
         _colliders[slot] = collider;
         _centers[slot] = new Vector3(float.NaN); // never equal: the first step builds the volume
+        _poseVersions[slot] = collider.Transform.WorldVersion - 1;
         collider.Slot = slot;
         _count++;
         _membership++;
@@ -70,6 +73,7 @@ public sealed class PhysicsWorld
         _colliders[slot] = _colliders[last];
         _shapes[slot] = _shapes[last];
         _poses[slot] = _poses[last];
+        _poseVersions[slot] = _poseVersions[last];
         _centers[slot] = _centers[last];
         _extents[slot] = _extents[last];
         _colliders[slot].Slot = slot;
@@ -140,9 +144,17 @@ public sealed class PhysicsWorld
             var collider = _colliders[i];
             var body = BodyOf(collider);
             body?.Slots.Add(i);
-            var pose = collider.Transform.LocalToWorldMatrix;
+            var transform = collider.Transform;
             var extent = collider.LocalExtent;
-            if (pose == _poses[i] && collider.Center == _centers[i] && extent == _extents[i])
+            bool sameShape = collider.Center == _centers[i] && extent == _extents[i];
+            if (sameShape && transform.WorldVersion == _poseVersions[i])
+            {
+                _broadphase.SetHasBody(i, body is not null);
+                continue;
+            }
+            var pose = transform.LocalToWorldMatrix;
+            _poseVersions[i] = transform.WorldVersion;
+            if (sameShape && pose == _poses[i])
             {
                 _broadphase.SetHasBody(i, body is not null);
                 continue;

@@ -27,6 +27,7 @@ internal sealed class RecordList
     /// <summary>Drops the slots from <paramref name="keptCount"/> up to <paramref name="walkedCount"/>, keeping any added meanwhile.</summary>
     public void Truncate(int keptCount, int walkedCount)
     {
+        if (keptCount == walkedCount) return; // nothing dropped: whatever was added already sits in place
         int added = Count - walkedCount;
         if (added > 0) Array.Copy(Items, walkedCount, Items, keptCount, added);
         int newCount = keptCount + added;

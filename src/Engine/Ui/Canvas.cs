@@ -32,9 +32,14 @@ public sealed class Canvas : Component
 
     protected override void OnDisable() => FrameLoop.Current.Ui.RemoveCanvas(this);
 
-    internal void FitToScreen(Vector2 screenSize)
+    internal void FitToScreen(Vector2 screenSize, float interfaceScale)
     {
         ScaleFactor = RectLayout.ScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        if (interfaceScale != 1f && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        {
+            float largest = MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y) / UiSystem.LeastReferenceShare;
+            ScaleFactor = MathF.Min(ScaleFactor * interfaceScale, MathF.Max(ScaleFactor, largest));
+        }
         RectTransform!.FillScreen(screenSize, ScaleFactor);
     }
 }

@@ -21,7 +21,9 @@ public class RectTransform : Transform
 
     private Vector2 _writtenLocalPosition;
     private bool _laidOut;
+    private Placement _placedFrom;
     private readonly List<UiElement> _elements = new();
+    private CanvasGroup? _group;
 
     /// <summary>The rectangle in its own local units, relative to the pivot, as of the last layout pass.</summary>
     public Rect Rect { get; private set; }
@@ -30,7 +32,30 @@ public class RectTransform : Transform
     public Canvas? Canvas { get; internal set; }
 
     internal List<UiElement> Elements => _elements;
-    internal CanvasGroup? Group { get; set; }
+
+    internal CanvasGroup? Group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group = value;
+            FrameLoop.Current.Ui.Layout.StructureChanged();
+        }
+    }
+
+    internal override void ShapeChanged() => FrameLoop.Current.Ui.Layout.StructureChanged();
+
+    internal void AddElement(UiElement element)
+    {
+        _elements.Add(element);
+        FrameLoop.Current.Ui.Layout.StructureChanged();
+    }
+
+    internal void RemoveElement(UiElement element)
+    {
+        if (_elements.Remove(element)) FrameLoop.Current.Ui.Layout.StructureChanged();
+    }
 
     /// <summary>The four corners in screen pixels: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetScreenCorners(Span<Vector2> corners)
@@ -87,7 +112,22 @@ public class RectTransform : Transform
         Rect placed = RectLayout.Place(parentRect, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, out Vector2 pivotPoint);
         Rect = new Rect(placed.X - pivotPoint.X, placed.Y - pivotPoint.Y, placed.Width, placed.Height);
         WriteLocalPosition(pivotPoint);
+        _placedFrom = new Placement(parentRect, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
     }
+
+    /// <summary>
+    /// Whether laying this rectangle out again would move it: a placement value or the parent's rectangle differs
+    /// from the last layout, or its position was written from outside since.
+    /// </summary>
+    internal bool PlacementChanged(in Rect parentRect)
+    {
+        if (!_laidOut || _placedFrom != new Placement(parentRect, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta)) return true;
+        Vector3 local = LocalPosition;
+        return (new Vector2(local.X, local.Y) - _writtenLocalPosition).LengthSquared() > AdoptThresholdSquared;
+    }
+
+    /// <summary>What a layout placed this rectangle from.</summary>
+    private readonly record struct Placement(Rect Parent, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta);
 
     /// <summary>A canvas's rectangle is the whole screen, scaled so its children measure in reference pixels.</summary>
     internal void FillScreen(Vector2 screenSize, float scaleFactor)

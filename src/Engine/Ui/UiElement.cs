@@ -22,11 +22,11 @@ public abstract class UiElement : Component
 
     protected override void OnEnable()
     {
-        if (RectTransform is { } rect) rect.Elements.Add(this);
+        if (RectTransform is { } rect) rect.AddElement(this);
         else Log.Warning($"{GetType().Name} on '{SceneObject.Name}' needs a rectangle transform; it is not shown");
     }
 
-    protected override void OnDisable() => RectTransform?.Elements.Remove(this);
+    protected override void OnDisable() => RectTransform?.RemoveElement(this);
 
     /// <summary>Called by the layout pass, in draw order, with what the canvas groups above it say.</summary>
     internal virtual void Prepare(float groupAlpha, bool groupsLetPointer, Button? button)

@@ -19,6 +19,15 @@ public sealed class UiSystem
     private readonly UiFocus _focus = new();
     private PointerEdges _carriedEdges;
 
+    /// <summary>
+    /// The player's interface size, multiplying every canvas's scale factor (1 as designed). However large, a canvas
+    /// keeps at least <see cref="LeastReferenceShare"/> of its reference resolution's width and height to lay out in,
+    /// so what is laid out across the screen still fits on it.
+    /// </summary>
+    public float InterfaceScale { get; set; } = 1f;
+
+    public const float LeastReferenceShare = 0.85f;
+
     /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -30,24 +39,29 @@ public sealed class UiSystem
     /// <summary>The canvas button that Submit clicks, as of this frame's dispatch; null when none is shown.</summary>
     public Button? FocusedButton => _focus.Focused;
 
-    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void AddCanvas(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        Layout.StructureChanged();
+    }
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) Layout.StructureChanged();
+    }
     internal void AddEventSystem(EventSystem system) => _eventSystems.Add(system);
     internal void RemoveEventSystem(EventSystem system) => _eventSystems.Remove(system);
 
-    /// <summary>Lays every canvas out on the current screen and rebuilds the draw order.</summary>
-    public void UpdateLayout()
-    {
-        SortCanvases();
-        _drawList.Clear();
-        var screen = new Vector2(Screen.Width, Screen.Height);
-        foreach (Canvas canvas in _canvases)
-        {
-            RectTransform root = canvas.RectTransform!;
-            canvas.FitToScreen(screen);
-            Visit(root, canvas, 1f, true);
-        }
-    }
+    /// <summary>Lays the canvases out on the current screen (only what changed since the last pass) and keeps the draw order.</summary>
+    public void UpdateLayout() => Layout.Update(_canvases, InterfaceScale);
+
+    /// <summary>The layout pass, which keeps the draw list.</summary>
+    internal UiLayout Layout { get; }
+
+    /// <summary>Rectangles the last layout pass placed: none when nothing changed.</summary>
+    public int PlacedInLastPass => Layout.LastPlacedCount;
+
+    public UiSystem() => Layout = new UiLayout(_drawList);
 
     /// <summary>
     /// Presses, releases and hover of this frame's pointers, in the order the device reported them; a release over the
@@ -151,30 +165,7 @@ public sealed class UiSystem
         return false;
     }
 
-    private void Visit(RectTransform node, Canvas canvas, float alpha, bool letsPointer)
-    {
-        node.Canvas = canvas;
-        if (node.Group is { } group)
-        {
-            alpha *= group.Alpha;
-            letsPointer &= group.BlocksPointer;
-        }
-        List<UiElement> elements = node.Elements;
-        Button? button = ButtonOf(node);
-        for (int i = 0; i < elements.Count; i++)
-        {
-            elements[i].Prepare(alpha, letsPointer, button);
-            _drawList.Add(elements[i]);
-        }
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            if (node.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
-            child.LayOut(node.Rect);
-            Visit(child, canvas, alpha, letsPointer);
-        }
-    }
-
-    private static Button? ButtonOf(RectTransform node)
+    internal static Button? ButtonOf(RectTransform node)
     {
         List<UiElement> elements = node.Elements;
         for (int i = 0; i < elements.Count; i++)
@@ -242,17 +233,5 @@ public sealed class UiSystem
         if (_hovered is not null) _hovered.IsHovered = false;
         _hovered = button;
         if (button is not null) button.IsHovered = true;
-    }
-
-    // Stable insertion sort: a few canvases, sorted every pass without allocating.
-    private void SortCanvases()
-    {
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            Canvas canvas = _canvases[i];
-            int j = i - 1;
-            for (; j >= 0 && _canvases[j].SortOrder > canvas.SortOrder; j--) _canvases[j + 1] = _canvases[j];
-            _canvases[j + 1] = canvas;
-        }
     }
 }

@@ -67,7 +67,7 @@ public partial class CameraFollow : Component
     public void cash(Transform cash) => Transform.Position = enemy!.Position + offset;
 
     // Only the sideways axis is smoothed, so a shot tweening offset.y or offset.z carries the camera with it.
-    private void FollowPlayer()
+    internal void FollowPlayer()
     {
         Vector3 target = player!.Transform.Position + offset;
         Vector3 current = Transform.Position;

@@ -1,5 +1,5 @@
-using TrackRunner.Engine;
 using System.Numerics;
+using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Tweening;

@@ -1,5 +1,6 @@
-using TrackRunner.Engine;
+using System.Globalization;
 using System.Numerics;
+using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Tweening;
 
@@ -16,13 +17,16 @@ public sealed class MultiplierBand
 public abstract class MultiplierFinish : Component
 {
     private const float PunchSeconds = 0.6f;
+    private static readonly Color EarnedColor = new(1f, 0.85f, 0.24f, 1f);
 
     public List<MultiplierBand> Bands = new();
 
     protected void Earn(MultiplierBand band)
     {
         if (RewardTally.Current.Exists()) RewardTally.Current!.SetMultiplier(band.Multiplier);
-        if (band.Sign.Exists()) Tweens.PunchScale(band.Sign!, new Vector3(0.6f, 0.6f, 0.6f), PunchSeconds, vibrato: 6);
+        if (!band.Sign.Exists()) return;
+        Tweens.PunchScale(band.Sign!, new Vector3(0.6f, 0.6f, 0.6f), PunchSeconds, vibrato: 6);
+        FloatingText.Show("\u00D7" + band.Multiplier.ToString(CultureInfo.InvariantCulture) + "!", EarnedColor, band.Sign!, height: 1.4f);
     }
 
     /// <summary>The band whose marker lies nearest <paramref name="value"/> along the axis <paramref name="axis"/> picks.</summary>

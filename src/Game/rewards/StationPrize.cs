@@ -1,5 +1,6 @@
-using TrackRunner.Engine;
+using System.Globalization;
 using System.Numerics;
+using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Tweening;
@@ -11,6 +12,7 @@ using TrackRunner.Engine.Tweening;
 public class StationPrize : Component
 {
     private const float PunchSeconds = 0.45f;
+    private static readonly Color PrizeColor = new(1f, 0.85f, 0.24f, 1f);
 
     public int Value = 5;
 
@@ -26,7 +28,11 @@ public class StationPrize : Component
     /// <summary>A block was handed over: the sign jumps and the value is paid.</summary>
     internal int Award()
     {
-        if (Sign.Exists()) Tweens.PunchScale(Sign!, new Vector3(0.5f, 0.5f, 0.5f), PunchSeconds, vibrato: 6);
+        if (Sign.Exists())
+        {
+            Tweens.PunchScale(Sign!, new Vector3(0.5f, 0.5f, 0.5f), PunchSeconds, vibrato: 6);
+            FloatingText.Show("+" + Value.ToString(CultureInfo.InvariantCulture), PrizeColor, Sign!, height: 0.9f);
+        }
         return Value;
     }
 }

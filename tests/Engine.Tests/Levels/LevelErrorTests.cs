@@ -61,6 +61,12 @@ public sealed class LevelErrorTests : IDisposable
         { "repeat count", Objects("""{ "name": "A", "repeat": { "count": 0, "step": [0, 0, 1] } }"""), null, Scene, 2, "key 'repeat' of object '/A': 'count' must be a whole number" },
         { "repeat too many", Objects("""{ "name": "A", "repeat": { "count": 10000, "step": [0, 0, 1] }, "children": [""", """{ "name": "B", "repeat": { "count": 10000, "step": [0, 0, 1] } } ] }"""), null, Scene, 3, "more than 200000 objects" },
         { "template broken", Objects("""{ "name": "A", "components": [ { "type": "Spawner", "Template": "prefabs/p.json" } ] }"""), "{ \"name\": \"P\",\n \"components\": [ { \"type\": \"Nope\" } ] }", Prefab, 2, "unknown component type 'Nope'" },
+        { "particles past the limit", Objects("""{ "name": "A", "components": [""", """  { "type": "ParticleEffect", "MaxParticles": 1000000000 } ] }"""), null, Scene, 3,
+            "field 'MaxParticles' of component 'ParticleEffect' on object '/A': 1000000000 is outside what a level can hold" },
+        { "burst past the limit", Objects("""{ "name": "A", "components": [ { "type": "ParticleEffect",""", """  "Bursts": [ { "TimeSeconds": 0, "Count": -1 } ] } ] }"""), null, Scene, 3,
+            "field 'Bursts[0].Count' of component 'ParticleEffect' on object '/A': -1 is outside what a level can hold: it must be from 0 to 10000" },
+        { "list past the limit", Objects("""{ "name": "A", "components": [ { "type": "ParticleEffect",""", "  \"Bursts\": [" + string.Join(", ", Enumerable.Repeat("{}", LevelLimits.MaxListItems + 1)) + "] } ] }"), null, Scene, 3,
+            "a list of 10001 items is more than a level can hold" },
         { "template without component", Objects("""{ "name": "A", "components": [ { "type": "Spawner", "TemplateMover": "prefabs/p.json" } ] }"""), """{ "name": "P" }""", Scene, 2, "field 'TemplateMover' of component 'Spawner' on object '/A': prefab 'prefabs/p.json' has no component Mover" },
     };
 

@@ -136,6 +136,98 @@ public class CanvasLayoutTests
         AssertNear(new Rect(770, 170, 200, 50), copy.ScreenRect, "copy in the corner box");
     }
 
+    /// <summary>Two panels of two rows each, with a fade on the first panel; the frame after it is laid out.</summary>
+    private static (UiScene Ui, RectTransform First, RectTransform Second, Image Row) TwoPanels()
+    {
+        var ui = new UiScene();
+        RectTransform first = ui.Element("First", 0, 0, 500, 500);
+        ui.Add<CanvasGroup>(first);
+        var row = ui.Add<Image>(ui.Element("First row", 0, 0, 500, 100, first));
+        ui.Element("Second row", 0, 100, 500, 100, first);
+        RectTransform second = ui.Element("Second", 500, 0, 500, 500);
+        ui.Element("Third row", 0, 0, 500, 100, second);
+        ui.Element("Fourth row", 0, 100, 500, 100, second);
+        ui.Runner.Step();
+        return (ui, first, second, row);
+    }
+
+    [Fact]
+    public void A_frame_where_nothing_changed_lays_nothing_out_yet_fades_and_tints_still_show()
+    {
+        var (ui, first, _, row) = TwoPanels();
+        Assert.Equal(6, ui.Runner.Loop.Ui.PlacedInLastPass);
+
+        ui.Runner.Step();
+        Assert.Equal(0, ui.Runner.Loop.Ui.PlacedInLastPass);
+
+        // the level's own objects coming and going are no concern of the layout
+        var world = new SceneObject("Crate");
+        world.SetActive(false);
+        new SceneObject("Lid").Transform.SetParent(world.Transform);
+        ui.Runner.Step();
+        Assert.Equal(0, ui.Runner.Loop.Ui.PlacedInLastPass);
+
+        first.SceneObject.GetComponent<CanvasGroup>()!.Alpha = 0.5f;
+        row.Color = new Color(1, 0, 0, 1);
+        ui.Runner.Step();
+        Assert.Equal(0, ui.Runner.Loop.Ui.PlacedInLastPass);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), row.DrawColor);
+    }
+
+    [Fact]
+    public void Moving_an_anchor_lays_out_that_branch_alone()
+    {
+        var (ui, _, second, _) = TwoPanels();
+        RectTransform thirdRow = (RectTransform)second.GetChild(0);
+
+        second.AnchorMin = second.AnchorMax = new Vector2(0, 0.5f);
+        ui.Runner.Step();
+
+        Assert.Equal(3, ui.Runner.Loop.Ui.PlacedInLastPass);
+        AssertNear(new Rect(500, 960, 500, 100), thirdRow.ScreenRect, "the moved panel's first row");
+    }
+
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("moved under the other panel")]
+    [InlineData("an element added")]
+    [InlineData("the screen resized")]
+    [InlineData("a position written")]
+    public void Changes_beside_the_placement_values_are_laid_out_too(string change)
+    {
+        var (ui, first, second, _) = TwoPanels();
+        RectTransform fourthRow = (RectTransform)second.GetChild(1);
+        switch (change)
+        {
+            case "switched off":
+                first.SceneObject.SetActive(false);
+                ui.Runner.Step();
+                Assert.Empty(ui.Runner.Loop.Ui.DrawList);
+                return;
+            case "moved under the other panel":
+                fourthRow.SetParent(first, keepWorldPosition: false);
+                ui.Runner.Step();
+                AssertNear(new Rect(0, 100, 500, 100), fourthRow.ScreenRect, change);
+                return;
+            case "an element added":
+                var label = ui.Add<TextLabel>(fourthRow);
+                ui.Runner.Step();
+                Assert.Contains(label, ui.Runner.Loop.Ui.DrawList);
+                return;
+            case "the screen resized":
+                ui.Runner.SetScreen(540, 960);
+                ui.Runner.Step();
+                AssertNear(new Rect(250, 50, 250, 50), fourthRow.ScreenRect, change);
+                return;
+            case "a position written":
+                fourthRow.LocalPosition += new Vector3(7, 0, 0);
+                ui.Runner.Step();
+                Assert.Equal(1, ui.Runner.Loop.Ui.PlacedInLastPass);
+                Assert.Equal(new Vector2(7, 100), fourthRow.AnchoredPosition);
+                return;
+        }
+    }
+
     private static RectTransform Build(UiScene ui, string name)
     {
         RectTransform rect;

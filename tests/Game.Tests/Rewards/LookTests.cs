@@ -72,7 +72,7 @@ public class LookTests : CampaignTestBase
         Saved.SetInt(Wallet.Key, wallet);
         BootInto(1);
         var shop = SceneObject.Find("HUD")!.GetComponent<ShopScreen>()!;
-        ClickButton("HUD/ShopButton");
+        ClickButton("HUD/Top/ShopButton");
         Runner.Step();
         Assert.True(shop.IsOpen);
         return shop;
@@ -95,23 +95,23 @@ public class LookTests : CampaignTestBase
         var shop = OpenShop(wallet: 100);
         var ocean = shop.Catalog!.Find("OCEAN")!;
 
-        ClickButton("HUD/Shop/Card1");
+        ClickButton("HUD/Shop/Cards/Card1");
         Runner.Step();
 
         Assert.Equal(100 - ocean.Price, Wallet.Balance);
         Assert.Same(ocean.Board, Part("Board/Deck").Material);
-        Assert.Equal("WEARING", Find("HUD/Shop/Card1/Price").GetComponent<TextLabel>()!.Text);
-        Assert.Equal("OWNED", Find("HUD/Shop/Card0/Price").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("WEARING", Find("HUD/Shop/Cards/Card1/Price").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("OWNED", Find("HUD/Shop/Cards/Card0/Price").GetComponent<TextLabel>()!.Text);
         Assert.Equal($"WALLET {100 - ocean.Price}", Find("HUD/Shop/Wallet").GetComponent<TextLabel>()!.Text);
         var reopened = new KeyValueStore(Path.GetDirectoryName(Saved.FilePath)!);
         Assert.Equal("OCEAN", reopened.GetString(Wardrobe.ChosenKey));
         Assert.Equal(100 - ocean.Price, reopened.GetInt(Wallet.Key));
 
         // wearing the free look again costs nothing and keeps the bought one
-        ClickButton("HUD/Shop/Card0");
+        ClickButton("HUD/Shop/Cards/Card0");
         Runner.Step();
         Assert.Equal(100 - ocean.Price, Wallet.Balance);
-        Assert.Equal("OWNED", Find("HUD/Shop/Card1/Price").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("OWNED", Find("HUD/Shop/Cards/Card1/Price").GetComponent<TextLabel>()!.Text);
         Assert.Same(shop.Catalog.Looks[0].Board, Part("Board/Deck").Material);
     }
 
@@ -122,7 +122,7 @@ public class LookTests : CampaignTestBase
         var gold = shop.Catalog!.Looks[^1];
         var before = Part("Board/Deck").Material;
 
-        ClickButton($"HUD/Shop/Card{shop.Catalog.Looks.Count - 1}");
+        ClickButton($"HUD/Shop/Cards/Card{shop.Catalog.Looks.Count - 1}");
         Runner.Step();
 
         Assert.Equal(10, Wallet.Balance);
@@ -139,9 +139,9 @@ public class LookTests : CampaignTestBase
         ClickButton("HUD/Shop/Back");
         Runner.Step();
         Assert.False(shop.IsOpen);
-        Assert.True(Find("HUD/ShopButton").ActiveSelf);
+        Assert.True(Find("HUD/Top/ShopButton").ActiveSelf);
 
         GameEvents.InvokeTapToPlay();
-        Assert.False(Find("HUD/ShopButton").ActiveSelf);
+        Assert.False(Find("HUD/Top/ShopButton").ActiveSelf);
     }
 }

@@ -54,7 +54,7 @@ internal sealed class PlanChecker(ComponentTypes types, ValueReader values, Prob
                     problems.Add(source.File, p.Line, where.ToString(), why);
                     continue;
                 }
-                if (values.Read(p.Value, field.FieldType, source, where) is { } value) c.Values.Add((field, value));
+                if (values.ReadField(p.Value, field, source, where) is { } value) c.Values.Add((field, value));
             }
         }
         for (int i = 0; i < obj.Children.Count; i++) CheckFields(obj.Children[i]);

@@ -86,6 +86,25 @@ internal sealed class ValueReader(
         }
     }
 
+    /// <summary>A field's value, held to the field's <see cref="LevelLimitAttribute"/> when it has one.</summary>
+    public PlannedValue? ReadField(DataNode node, FieldInfo field, FieldSource source, FieldPlace where)
+    {
+        var value = Read(node, field.FieldType, source, where);
+        if (value is not PlainValue { Value: { } number } || LimitOf(field) is not { } limit) return value;
+        double v = Convert.ToDouble(number, CultureInfo.InvariantCulture);
+        if (v >= 0 && v <= limit.Max) return value;
+        Add(source, node.Line, where, $"{(node as DataNumber)?.Describe() ?? v.ToString(CultureInfo.InvariantCulture)} is outside what a level can hold: it must be from 0 to {limit.Max}");
+        return null;
+    }
+
+    private readonly Dictionary<FieldInfo, LevelLimitAttribute?> _limits = new();
+
+    private LevelLimitAttribute? LimitOf(FieldInfo field)
+    {
+        if (!_limits.TryGetValue(field, out var limit)) _limits[field] = limit = field.GetCustomAttribute<LevelLimitAttribute>();
+        return limit;
+    }
+
     private (ValueKind Kind, Type? Inner) KindOf(Type type)
     {
         if (_kinds.TryGetValue(type, out var known)) return known;
@@ -210,6 +229,11 @@ internal sealed class ValueReader(
     private PlannedValue? List(DataNode node, Type type, Type element, FieldSource source, FieldPlace where)
     {
         if (node is not DataArray a) return Wrong(node, $"a list of {element.Name}", source, where);
+        if (a.Items.Count > LevelLimits.MaxListItems)
+        {
+            Add(source, node.Line, where, $"a list of {a.Items.Count} items is more than a level can hold: at most {LevelLimits.MaxListItems}");
+            return null;
+        }
         var items = new PlannedValue[a.Items.Count];
         bool ok = true;
         for (int i = 0; i < items.Length; i++)
@@ -236,7 +260,7 @@ internal sealed class ValueReader(
                 ok = false;
                 continue;
             }
-            var value = Read(p.Value, field.FieldType, source, fieldWhere);
+            var value = ReadField(p.Value, field, source, fieldWhere);
             if (value is null) ok = false;
             else fields.Add((field, value));
         }
