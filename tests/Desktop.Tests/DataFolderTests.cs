@@ -47,6 +47,56 @@ public sealed class DataFolderTests(XvfbDisplay display) : IDisposable
         Assert.Contains("console only", warning);
     }
 
+    [Theory]
+    [InlineData("the data folder is read-only")]
+    [InlineData("the log is read-only")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_or_log_the_player_cannot_write_is_warned_of_once_and_the_game_plays_on(string damage)
+    {
+        string dataFolder = _folder.File("TrackRunner");
+        Directory.CreateDirectory(dataFolder);
+        string named = dataFolder;
+        if (damage == "the log is read-only")
+        {
+            named = Path.Combine(dataFolder, GameHost.LogFileName);
+            File.WriteAllText(named, "");
+            File.SetUnixFileMode(named, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            File.SetUnixFileMode(dataFolder, (UnixFileMode)0b111_111_111);
+        }
+        else
+        {
+            File.SetUnixFileMode(dataFolder, (UnixFileMode)0b101_101_101);
+        }
+
+        var (exit, output) = GameProcess.RunUnprivileged(dataFolder, "--headless", "--frames", "3");
+
+        Assert.True(exit == 0, output);
+        var warnings = output.Split('\n').Where(line => line.StartsWith("[warning]", StringComparison.Ordinal)).ToList();
+        Assert.Contains(named, Assert.Single(warnings));
+        Assert.Contains("console only", warnings[0]);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Store_and_settings_files_the_player_cannot_read_are_kept_aside_and_the_game_plays_on()
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        foreach (string name in new[] { KeyValueStore.DefaultFileName, SettingsFile.DefaultFileName })
+        {
+            File.WriteAllText(_folder.File(name), "{}");
+            File.SetUnixFileMode(_folder.File(name), UnixFileMode.None);
+        }
+
+        var (exit, output) = GameProcess.RunUnprivileged(_folder.Path, "--frames", "3", "--mute", "--windowed", "540x960");
+
+        Assert.True(exit == 0, output);
+        foreach (string name in new[] { KeyValueStore.DefaultFileName, SettingsFile.DefaultFileName })
+        {
+            Assert.Single(output.Split('\n'), line => line.StartsWith("[warning]", StringComparison.Ordinal) && line.Contains(_folder.File(name) + " is corrupt"));
+            Assert.True(File.Exists(_folder.File(name + ".corrupt-1")), output);
+        }
+    }
+
     [Fact]
     public void A_second_copy_on_one_data_folder_says_so_once_and_plays_without_writing()
     {

@@ -15,8 +15,13 @@ internal sealed partial class GameProcess : IDisposable
 
     /// <param name="environment">Variables to set (a null value removes the variable) on top of this process's own.</param>
     public GameProcess(string dataFolder, (string Name, string? Value)[] environment, params string[] args)
+        : this(dataFolder, environment, unprivileged: false, args) { }
+
+    private GameProcess(string dataFolder, (string Name, string? Value)[] environment, bool unprivileged, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(unprivileged ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // root without the right to override file modes: the modes then hold for it as for its own files
+        if (unprivileged) foreach (string arg in new[] { "--bounding-set=-dac_override,-dac_read_search", "dotnet" }) start.ArgumentList.Add(arg);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrackRunner.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[UserDataFolder.OverrideVariable] = dataFolder;
@@ -31,6 +36,17 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     public int Id => _process.Id;
+
+
+    /// <summary>
+    /// Runs the game as a player without special rights: root reads and writes any file whatever its mode, so when
+    /// the tests run as root the game runs without that right, and a read-only file is read-only to it.
+    /// </summary>
+    public static (int Exit, string Output) RunUnprivileged(string dataFolder, params string[] args)
+    {
+        using var game = new GameProcess(dataFolder, [], unprivileged: Environment.UserName == "root", args);
+        return game.WaitForExit();
+    }
 
     /// <summary>Runs the game to its end; its exit code and everything it printed.</summary>
     public static (int Exit, string Output) Run(string dataFolder, params string[] args)

@@ -29,4 +29,25 @@ public class BeltTests : PropTestBase
         Assert.Equal(0f, moved.Y, 3);
         Assert.Equal(dz, moved.Z, 3);
     }
+
+    /// <summary>A cart on a looped conveyor 8 long, starting at +3 and sliding left (or right) at 2 a second.</summary>
+    [Theory]
+    [InlineData(2f, 1f, 1f)]    // still on the belt
+    [InlineData(2f, 4f, 3f)]    // past the left end at -4 after 3.5 s, back in at the right end
+    [InlineData(-2f, 1f, -3f)]  // past the right end at +4 after 0.5 s, back in at the left end
+    public void A_cart_past_one_end_of_a_looped_conveyor_comes_back_at_the_other(float speed, float seconds, float expectedX)
+    {
+        var belt = new SceneObject("belt");
+        belt.Transform.Position = new Vector3(10, 0, 5);
+        belt.AddComponent<BeltLoop>().Length = 8;
+        var cart = new SceneObject("cart");
+        cart.Transform.SetParent(belt.Transform, false);
+        cart.Transform.LocalPosition = new Vector3(3, 0, 0);
+        cart.AddComponent<Belt_move>().Speed = speed;
+
+        Runner.Step((int)MathF.Round(seconds * 60));
+
+        Assert.InRange(cart.Transform.LocalPosition.X, -4f, 4f);
+        Assert.Equal(expectedX, cart.Transform.LocalPosition.X, 1);
+    }
 }
