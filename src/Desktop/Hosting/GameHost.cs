@@ -31,6 +31,9 @@ public sealed class GameHost
 
     public GameHost(LaunchOptions options, IGameContent content, string dataFolder) : this(options, () => content, dataFolder) { }
 
+    /// <summary>Where the window reads pads from: the machine's through Raylib, or a test's stand-in.</summary>
+    public Controls.IGamepadDevice Pads { get; init; } = new Controls.RaylibGamepadDevice();
+
     /// <summary>The game as players start it: its level files, and the user's data folder; or the box scene that measures drawing.</summary>
     public static GameHost Create(LaunchOptions options) => options.BenchBoxes
         ? new(options, new CodeContent(BoxBench.Scenes()), UserDataFolder.Resolve())
@@ -133,7 +136,7 @@ public sealed class GameHost
         using var ending = session;
         int exitCode = _options.Headless
             ? new HeadlessDriver(session, replay).Run()
-            : new WindowDriver(session, settingsFile, replay).Run();
+            : new WindowDriver(session, settingsFile, replay) { Pads = Pads }.Run();
         if (session.Checker is not null) exitCode = ReportReplay(session.Checker, exitCode);
         return exitCode;
     }

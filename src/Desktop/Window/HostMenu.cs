@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TrackRunner.Desktop.Accessibility;
+using TrackRunner.Desktop.Controls;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
 
@@ -48,6 +49,12 @@ public sealed class HostMenu(PanelUi ui)
     /// <summary>Whether a keys row waits for its key: then every key, Esc too, is the player's choice, not a command.</summary>
     public bool TakesKeys => Page == MenuPage.Keys && _access.Capturing is not null;
 
+    /// <summary>The device whose buttons the prompt line under each panel names: the one used last.</summary>
+    public PromptDevice Prompts { get; set; }
+
+    public const string KeyboardPrompt = "Enter select   Esc back   Arrows move";
+    public const string PadPrompt = "A select   B back   Start resume";
+
     /// <summary>The key pressed this frame while <see cref="TakesKeys"/>, or none.</summary>
     public KeyboardKey KeyForCapture { get; set; }
 
@@ -77,6 +84,8 @@ public sealed class HostMenu(PanelUi ui)
         float panelWidth = PanelUi.LargestPanelWidth * s, panelHeight = Page == MenuPage.Pause ? 460 * s : PanelUi.LargestPanelHeight * s;
         var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
         Raylib.DrawRectangleRounded(panel, PanelLook.PanelRoundness, 10, PanelLook.Panel);
+        ui.Text.DrawCentred(ui.Fonts.Regular, Prompts == PromptDevice.Pad ? PadPrompt : KeyboardPrompt,
+            new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height - 15 * s), 17 * s, PanelLook.Text);
         return Page switch
         {
             MenuPage.Pause => DrawPause(panel, s),

@@ -24,6 +24,9 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private const int UnfocusedFrameRate = 15;
 
     private HostSettings _settings = settingsFile.Load();
+
+    /// <summary>Where pads are read from.</summary>
+    public IGamepadDevice Pads { get; init; } = new RaylibGamepadDevice();
     private bool _quit;
     private bool _settingsUnsaved;
     private bool _screenshotFailed;
@@ -79,7 +82,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var audio = new RaylibAudioBackend(mix);
         session.Loop.Audio = new AudioSystem(audio);
         var devices = new DeviceInput(session.Options.Dev) { Sensitivity = _settings.Sensitivity };
-        using var pad = new GamepadControls(new GamepadInput(new RaylibGamepadDevice()), session.Loop.Services.Vibration);
+        using var pad = new GamepadControls(new GamepadInput(Pads), session.Loop.Services.Vibration);
         devices.Pad = pad.Pad;
         void ApplyAccessibility() => AccessibilitySettings.Apply(_settings, scene.Looks, panels, session.Loop.Ui, devices.Bound);
         ApplyAccessibility();
@@ -103,6 +106,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             if (menu.TakesKeys) menu.KeyForCapture = devices.Keys.Count > 0 ? devices.Keys[0] : KeyboardKey.Null;
             else KeyboardNavigation.Drive(devices.Keys, devices.Bound, navigation);
             HandlePad(menu, pad, navigation, hostSeconds, devices);
+            menu.Prompts = pad.LastUsed;
             HandleFocus(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;

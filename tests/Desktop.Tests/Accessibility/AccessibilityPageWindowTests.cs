@@ -1,0 +1,84 @@
+using TrackRunner.Desktop.Hosting;
+using TrackRunner.Desktop.Settings;
+using TrackRunner.Desktop.Window;
+
+namespace TrackRunner.Desktop.Tests.Accessibility;
+
+/// <summary>The accessibility page's rows set by real X keys and clicks in the game's own process, and read back from the file.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AccessibilityPageWindowTests(XvfbDisplay display)
+{
+    [Fact]
+    public void Every_row_is_set_by_the_keyboard_alone()
+    {
+        var settings = Play(window =>
+        {
+            XTool.Keys("Escape", "Down", "Down", "Return");                 // pause panel, its Settings button
+            XTool.Keys("Down", "Down", "Down", "Down", "Down", "Down", "Return"); // the settings page's Accessibility button
+            XTool.Keys("Right", "Right");                                   // interface size two steps up
+            XTool.Keys("Down", "space", "Down", "Return", "Down", "Return"); // colour-blind safe, reduced motion, outline
+            XTool.Keys("Escape", "Escape", "Down", "Down", "Down", "Return"); // back to the pause panel, Quit
+        });
+
+        Assert.Equal((1.1f, true, true, true), (settings.UiScale, settings.ColourBlindSafe, settings.ReducedMotion, settings.HighContrastOutline));
+    }
+
+    [Fact]
+    public void Every_row_is_set_by_the_mouse()
+    {
+        float designed = PanelUi.ScaleFor(540, 960, 1f), larger = PanelUi.ScaleFor(540, 960, 1.5f);
+        var settings = Play(window =>
+        {
+            XTool.Keys("Escape");
+            Click(window, designed, PausePanel, 311);        // Settings
+            Click(window, designed, SettingsPanel, 573);     // Accessibility
+            Click(window, designed, SettingsPanel, 202);     // colour-blind safe
+            Click(window, designed, SettingsPanel, 266);     // reduced motion
+            Click(window, designed, SettingsPanel, 330);     // outline
+            // the interface size bar at 150 %: the panels grow at once, so the clicks after it land on the larger layout
+            float left = (540 - PanelUi.LargestPanelWidth * designed) / 2 + 40 * designed, across = (PanelUi.LargestPanelWidth - 80) * designed;
+            XTool.Click(window, (int)MathF.Round(left + across * (1.5f - 0.75f) / 1.25f), (int)MathF.Round((960 - SettingsPanel * designed) / 2 + 139 * designed));
+            Click(window, larger, SettingsPanel, 657);       // Back to settings
+            Click(window, larger, SettingsPanel, 657);       // Back to the pause panel
+            Click(window, larger, PausePanel, 395);          // Quit
+        });
+
+        Assert.Equal((1.5f, true, true, true), (settings.UiScale, settings.ColourBlindSafe, settings.ReducedMotion, settings.HighContrastOutline));
+    }
+
+    // the panels' heights and their rows' centres, in layout units from the panel's top
+    private const float PausePanel = 460, SettingsPanel = 720;
+
+    private static void Click(string window, float scale, float panelHeight, float row) =>
+        XTool.Click(window, 270, (int)MathF.Round((960 - panelHeight * scale) / 2 + row * scale));
+
+    private HostSettings Play(Action<string> drive)
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        if (!XTool.Installed) Assert.Fail("xdotool is not installed (apt-get install xdotool); the window tests send X input with it.");
+        using var folder = new TempFolder();
+        using var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute");
+        string window = XTool.FindWindow(game.Id);
+        WaitForLog(folder.File(GameHost.LogFileName), "First frame drawn");
+        Thread.Sleep(1000);
+        drive(window);
+        var (exit, output) = game.WaitForExit();
+        Assert.True(exit == 0, output);
+        return new SettingsFile(folder.File(SettingsFile.DefaultFileName)).Load();
+    }
+
+    private static void WaitForLog(string path, string text)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(path))
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(stream).ReadToEnd().Contains(text)) return;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"'{text}' did not reach the log");
+    }
+}

@@ -1,0 +1,66 @@
+using TrackRunner.Desktop.CommandLine;
+using TrackRunner.Desktop.Controls;
+using TrackRunner.Desktop.Hosting;
+using TrackRunner.Desktop.Settings;
+using TrackRunner.Engine;
+using static TrackRunner.Desktop.Controls.PadButtons;
+
+namespace TrackRunner.Desktop.Tests;
+
+/// <summary>The pad alone working every host panel in the real window, through an injected pad.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PadWindowTests(XvfbDisplay display)
+{
+    [Fact]
+    public void The_pad_alone_reaches_and_sets_every_accessibility_setting_and_pulling_it_out_pauses_the_run()
+    {
+        var pad = new ScriptedPad()
+            .Wait(20)
+            .Tap(Start)                                       // pause panel: Resume, Restart level, Settings, Quit
+            .Tap(Down, 2).Tap(A)                              // settings page
+            .Tap(Down, 6).Tap(A)                              // its Accessibility button
+            .Tap(Right, 4)                                    // interface size, the first row, up four steps
+            .Tap(Down).Tap(A).Tap(Down).Tap(A).Tap(Down).Tap(A) // colour-blind safe, reduced motion, outline
+            .Tap(Down).Tap(A)                                 // keys page
+            .Tap(Down, 4).Tap(A)                              // reset to defaults
+            .Tap(B, 3)                                        // back to accessibility, settings, pause
+            .Tap(Start)                                       // resume
+            .Wait(10)
+            .PullOut(10);
+        var (settings, log) = Run(pad, new HostSettings { Keys = KeyBindings.Defaults.Bind(BoundAction.Run, Raylib_cs.KeyboardKey.W, out _)! });
+
+        Assert.Equal((1.2f, true, true, true), (settings.UiScale, settings.ColourBlindSafe, settings.ReducedMotion, settings.HighContrastOutline));
+        Assert.Equal(KeyBindings.Defaults, settings.Keys);
+        Assert.Equal(["Gamepad connected: Scripted pad (slot 0).",
+            "Menu page: Pause.", "Menu page: Settings.", "Menu page: Accessibility.", "Menu page: Keys.",
+            "Menu page: Accessibility.", "Menu page: Settings.", "Menu page: Pause.", "Menu page: Closed.", "Resumed.",
+            "Gamepad removed: Scripted pad.", "The pad was removed during the run: paused.", "Menu page: Pause."],
+            log.Where(m => m.StartsWith("Menu page") || m.StartsWith("Gamepad") || m.StartsWith("The pad") || m == "Resumed."));
+    }
+
+    [Fact]
+    public void On_the_pause_panel_A_works_the_focused_button_and_B_resumes()
+    {
+        var pad = new ScriptedPad().Wait(20).Tap(Start).Tap(B).Tap(Start).Tap(Down).Tap(A).Wait(30);
+        var (_, log) = Run(pad, new HostSettings());
+
+        Assert.Equal(["Menu page: Pause.", "Menu page: Closed.", "Menu page: Pause.", "Menu page: Closed.", "Restarting the level."],
+            log.Where(m => m.StartsWith("Menu page") || m == "Resumed." || m.StartsWith("Restarting")));
+    }
+
+    private (HostSettings Settings, List<string> Log) Run(ScriptedPad pad, HostSettings stored)
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        using var folder = new TempFolder();
+        var file = new SettingsFile(folder.File(SettingsFile.DefaultFileName));
+        file.Save(stored);
+        using var log = new LogCapture();
+        var options = new LaunchOptions { Level = 1, Windowed = new WindowSize(540, 960), Frames = 600, Mute = true };
+
+        int exit = new GameHost(options, AssetContent.Locate, folder.Path) { Pads = pad }.Run();
+
+        Assert.Equal(0, exit);
+        Assert.True(pad.Finished, $"the script ran to its end ({pad.FramesPlayed} frames)");
+        return (file.Load(), log.Messages(LogLevel.Info).ToList());
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace TrackRunner.Desktop.Tests;
+
+/// <summary>Real X input for a game window, sent with xdotool (through the XTEST extension) on the tests' display.</summary>
+internal static class XTool
+{
+    public static bool Installed => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+
+    /// <summary>The game's window, once it shows, focused; waits up to a minute.</summary>
+    public static string FindWindow(int pid)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            string found = Run("search", "--pid", $"{pid}", "--name", "TrackRunner").Trim();
+            if (found.Length > 0)
+            {
+                string window = found.Split('\n')[^1];
+                Run("windowfocus", "--sync", window);
+                return window;
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the game's window did not show within a minute");
+    }
+
+    /// <summary>Presses and releases each key in turn, a few frames apart.</summary>
+    public static void Keys(params string[] keys)
+    {
+        foreach (string key in keys)
+        {
+            Run("key", key);
+            Thread.Sleep(150);
+        }
+    }
+
+    /// <summary>A click of the left button at a point of the window.</summary>
+    public static void Click(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, $"{x}", $"{y}");
+        Thread.Sleep(80);
+        Run("click", "1");
+        Thread.Sleep(200);
+    }
+
+    private static string Run(params string[] args)
+    {
+        using var process = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+}
