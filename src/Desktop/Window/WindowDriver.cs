@@ -354,7 +354,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        bool saved = !Directory.Exists(full) && Raylib.ExportImage(image, full);
+        bool saved = Engine.Storage.UserFile.NotAFileToWrite(full) is null && Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (saved) Log.Info($"Screenshot saved to {full}");
         else Log.Error($"Could not save the screenshot to {full}");
