@@ -56,7 +56,7 @@ public sealed class DisplayProcessTests(XvfbDisplay display) : IDisposable
     [Theory]
     [InlineData(":79", null, "Cannot connect to the X display ':79'")]
     [InlineData(null, "wayland-0", "Only a Wayland display")]
-    [InlineData("nowhere:5", null, "Cannot connect to the X display 'nowhere:5'")]
+    [InlineData("not-a-display", null, "Cannot connect to the X display 'not-a-display'")]
     public void A_display_that_is_not_there_is_reported_in_one_line_with_exit_1(string? x, string? wayland, string reported)
     {
         using var game = new GameProcess(_folder.Path, [("DISPLAY", x), ("WAYLAND_DISPLAY", wayland)], "--frames", "5");

@@ -39,10 +39,12 @@ public sealed class RecordingFileTests(XvfbDisplay display) : IDisposable
     [Theory]
     [InlineData("a folder")]
     [InlineData("a path under a file")]
+    [InlineData("a named pipe")]
     public void A_record_target_that_cannot_be_written_is_refused_before_play_with_exit_2(string target)
     {
         string path = _folder.File("target");
         if (target == "a folder") Directory.CreateDirectory(path);
+        else if (target == "a named pipe") DamagedFiles.Make("named pipe", path);
         else
         {
             File.WriteAllText(path, "a file");

@@ -66,7 +66,7 @@ public sealed class ReplayRecorder : IDisposable
     {
         try
         {
-            if (Directory.Exists(path)) throw new IOException("it is a folder");
+            if (Engine.Storage.UserFile.NotAFileToWrite(path) is string kind) throw new IOException($"it is {kind}, not a file");
             return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,6 +23,21 @@ public static partial class UserFile
     /// <summary>Whether anything stands at <paramref name="path"/>: a file of any kind or a folder (a dangling link does not count).</summary>
     public static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
+    /// <summary>
+    /// For a file about to be written: null when nothing stands at <paramref name="path"/> or a regular file does;
+    /// otherwise what stands there ("a named pipe", "a folder"...), which a write would block on or could not replace.
+    /// </summary>
+    public static string? NotAFileToWrite(string path)
+    {
+        if (Directory.Exists(path)) return "a folder";
+        if (!OperatingSystem.IsLinux() || !File.Exists(path)) return null;
+        // a path-only descriptor: opening it neither reads nor blocks, whatever the file is
+        int descriptor = Open(path, PathOnly);
+        if (descriptor < 0) return null;
+        using var handle = new SafeFileHandle(descriptor, ownsHandle: true);
+        return StatusOf(descriptor) is { } status && (status.Mode & FileTypeMask) != RegularFile ? KindName(status.Mode) : null;
+    }
+
     /// <summary>The whole file; throws <see cref="UnreadableFileException"/>, or the IO errors of opening it.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes = MaxBytes)
     {
@@ -118,6 +133,7 @@ public static partial class UserFile
     };
 
     private const int ReadOnlyNonBlocking = 0x800 | 0x80000; // O_RDONLY | O_NONBLOCK | O_CLOEXEC
+    private const int PathOnly = 0x200000 | 0x80000; // O_PATH | O_CLOEXEC
     private const int NoSuchFile = 2, PermissionDenied = 13;
     private const ushort FileTypeMask = 0xF000, RegularFile = 0x8000;
     private const int EmptyPath = 0x1000; // AT_EMPTY_PATH: examine the descriptor itself
