@@ -123,7 +123,7 @@ public class FocusAndEdgeTests
     }
 
     [Fact]
-    public void Buttons_shown_from_the_start_take_the_focus_only_when_moved_to()
+    public void Buttons_shown_from_the_start_take_the_focus_only_when_stepped_to()
     {
         var ui = new UiScene();
         var shop = ui.Button("Shop", 100, 100);
@@ -131,8 +131,13 @@ public class FocusAndEdgeTests
         shop.Clicked += () => clicks++;
         ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
         ui.Runner.Step();
+        // the arrows run and steer in play: they take no focus from nowhere
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Up);
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Left);
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
         ui.Runner.Step();
         Assert.Null(ui.Runner.Loop.Ui.FocusedButton);
+        Assert.Equal(0, clicks);
 
         ui.Runner.Input.Navigation.Add(NavigationRequest.Next);
         ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
