@@ -148,6 +148,22 @@ public class FocusAndEdgeTests
     }
 
     [Fact]
+    public void A_focused_button_destroyed_with_its_scene_is_no_longer_the_focus()
+    {
+        var ui = new UiScene();
+        var (first, _, panel) = HiddenPanel(ui);
+        ui.Runner.Step();
+        panel.SceneObject.SetActive(true);
+        ui.Runner.Step();
+
+        SceneObject.Destroy(panel.SceneObject);
+        ui.Runner.Step(); // destroyed at the frame's end, before the next dispatch
+
+        Assert.False(first.IsAlive);
+        Assert.Null(ui.Runner.Loop.Ui.FocusedButton);
+    }
+
+    [Fact]
     public void A_hidden_focused_button_gives_the_focus_up_and_cannot_be_submitted()
     {
         var ui = new UiScene();
