@@ -26,7 +26,8 @@ public sealed class HostReport(bool development)
             _label = label;
             if (label is not null) Log.Info($"Level label: {label}");
         }
-        Button? focused = loop.Ui.FocusedButton;
+        // a scene load at the end of the frame can leave the focus on a button of the scene just taken down
+        Button? focused = loop.Ui.FocusedButton.Exists() ? loop.Ui.FocusedButton : null;
         if (!ReferenceEquals(focused, _focused))
         {
             _focused = focused;
