@@ -26,8 +26,8 @@ public sealed class HostReport(bool development)
             _label = label;
             if (label is not null) Log.Info($"Level label: {label}");
         }
-        // a scene load at the end of the frame can leave the focus on a button of the scene just taken down
-        Button? focused = loop.Ui.FocusedButton.Exists() ? loop.Ui.FocusedButton : null;
+        // a button clicked to load the next level is destroyed with its scene while the focus may still name it
+        Button? focused = loop.Ui.FocusedButton is { } button && button.Exists() ? button : null;
         if (!ReferenceEquals(focused, _focused))
         {
             _focused = focused;
