@@ -117,11 +117,7 @@ public class FrameDrawingBenchmarks
         var session = _session = new GameSession(options, _dataFolder, AssetContent.Locate().LoadScenes());
         session.Boot();
         var input = ScreenInput();
-        void Step()
-        {
-            session.RunFrame(1f / 60, input);
-            input.PointerAxisDelta = default;
-        }
+        void Step() => session.RunFrame(1f / 60, input);
         while (session.LevelPending) Step();
         for (int frame = 0; frame < SecondsIntoLevel * 60; frame++) Step();
         Console.WriteLine($"// level {buildIndex} '{session.Loop.Scenes.ActiveScene.Name}' after {session.Autoplay!.Seconds:0.0} s of its route");

@@ -31,11 +31,7 @@ public sealed class HeadlessDriver(GameSession session, Recording? replay)
         return 0;
     }
 
-    private void Step(InputFrame input)
-    {
-        session.RunFrame(FrameSeconds, input);
-        input.PointerAxisDelta = default;
-    }
+    private void Step(InputFrame input) => session.RunFrame(FrameSeconds, input);
 
     /// <summary>Plays until the level is decided; exit code 0 when it ended as its route promised.</summary>
     private int RunAutoplay(InputFrame input, RoutePlayer autoplay)

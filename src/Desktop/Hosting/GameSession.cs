@@ -2,6 +2,7 @@ using TrackRunner.Desktop.CommandLine;
 using TrackRunner.Desktop.Replay;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Devices;
+using TrackRunner.Engine.Hosting;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
@@ -26,9 +27,8 @@ public sealed class GameSession : IDisposable
     public GameSession(LaunchOptions options, string dataFolder, SceneList scenes, Recording? replay = null, bool saving = true)
     {
         Options = options;
-        Loop = EngineState.ResetAll(replay?.Seed ?? options.Seed);
+        Runner = new HeadlessRunner(scenes, replay?.Seed ?? options.Seed);
         GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
-        Loop.Scenes.List = scenes;
         Store = new KeyValueStore(dataFolder, saving: saving);
         Store.KeepHighest(SavedData.LevelKey);
         KeyValueStore.Current = Store;
@@ -49,7 +49,10 @@ public sealed class GameSession : IDisposable
     }
 
     public LaunchOptions Options { get; }
-    public FrameLoop Loop { get; }
+    /// <summary>The engine's frame path, which the tests' frames take too; this session adds what the host does around it.</summary>
+    public HeadlessRunner Runner { get; }
+
+    public FrameLoop Loop => Runner.Loop;
     public KeyValueStore Store { get; }
     public ReplayRecorder? Recorder { get; }
     public ReplayChecker? Checker { get; }
@@ -74,7 +77,7 @@ public sealed class GameSession : IDisposable
     {
         Autoplay?.BeforeFrame(Loop, input, LevelPending);
         Recorder?.BeforeFrame(seconds, input);
-        Loop.RunFrame(seconds, input);
+        Runner.RunFrame(seconds, input);
         if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))
         {
             _pendingLevel = null;

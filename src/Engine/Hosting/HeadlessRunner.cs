@@ -5,7 +5,9 @@ using TrackRunner.Engine.SceneManagement;
 namespace TrackRunner.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine with no window: a fresh engine, frames of fixed length, and a scripted finger and keyboard.
+/// Runs the engine with no window: a fresh engine and the frame path every host takes. The desktop host's session
+/// (the window and <c>--headless</c>) runs its frames through <see cref="RunFrame"/>, as the tests' frames of fixed
+/// length with a scripted finger and keyboard do; the window adds only reading the devices and drawing.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -55,15 +57,26 @@ public sealed class HeadlessRunner
     {
         Script.FrameWindow = frameSeconds;
         Script.Apply(Loop.FrameCount + 1, Loop.RealSeconds, Input);
-        Loop.RunFrame(frameSeconds, Input);
-        Input.PointerAxisDelta = Vector2.Zero;
-        Input.PointerEdges.Clear();
-        Input.Navigation.Clear();
-        for (int i = 0; i < Input.Touches.Count; i++)
+        RunFrame(frameSeconds, Input);
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="seconds"/> with <paramref name="input"/>, then readies the input for the next
+    /// frame: pointer movement, click edges and navigation requests are used up, ended touches are gone and the
+    /// others stand still until moved again.
+    /// </summary>
+    public void RunFrame(float seconds, InputFrame input)
+    {
+        Loop.RunFrame(seconds, input);
+        input.PointerAxisDelta = Vector2.Zero;
+        input.PointerEdges.Clear();
+        input.Navigation.Clear();
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
-            var t = Input.Touches[i];
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) Input.Touches.RemoveAt(i--);
-            else Input.Touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+            var t = touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i--);
+            else touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
         }
     }
 

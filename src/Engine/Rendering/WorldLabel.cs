@@ -21,8 +21,11 @@ public sealed class WorldLabel : Component
     public float IconSize = 1f;
     /// <summary>Beyond this distance from the view it is not drawn.</summary>
     public float MaxDistance = 60f;
-    /// <summary>Closer than this it fades out, gone at half of it, so a label the view runs through never fills the screen.</summary>
-    public float FadeNear = 5f;
+    /// <summary>
+    /// Closer than this it fades out, gone at half of it, so a label the view runs through never fills the screen. The
+    /// default suits a view a few steps behind a runner: the label stays whole until the runner has reached it.
+    /// </summary>
+    public float FadeNear = 9f;
 
     /// <summary>The letter height drawn, after the object's scale.</summary>
     public float WorldHeight => Height * Transform.LossyScale.Y;
