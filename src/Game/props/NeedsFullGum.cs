@@ -11,8 +11,11 @@ public sealed class NeedsFullGum : Component
 {
     public Toothgums? Gum;
 
-    /// <summary>What the gate's label reads while the gum has gaps.</summary>
-    public string Needed = "FILL GUM";
+    /// <summary>What the gate's label reads while the gum has gaps: short, as it stands beside the other gate's.</summary>
+    public string Needed = "FILL";
+
+    /// <summary>What passing the gate says while the gum has gaps.</summary>
+    public string Said = "FILL THE GUM FIRST";
 
     public string Reason = "The gum was not refilled: bring it teeth";
 
@@ -46,7 +49,7 @@ public sealed class NeedsFullGum : Component
         if (_answer is not null)
         {
             _answer.Role = full ? _winRole : ChoiceRole.Bad;
-            _answer.Said = full ? _winSaid : Needed;
+            _answer.Said = full ? _winSaid : Said;
             _answer.Reason = full ? "" : Reason;
         }
     }

@@ -33,7 +33,7 @@ public class TeethLevelTests : OrganicLevelTestBase
 
         Assert.Equal(RouteOutcome.Lost, result.Outcome);
         Assert.True(Carried().Count == 0, Describe(Carried()));
-        Assert.Equal("FILL GUM", gate.GetComponentInChildren<TrackRunner.Engine.Rendering.WorldLabel>()!.Text);
+        Assert.Equal("FILL", gate.GetComponentInChildren<TrackRunner.Engine.Rendering.WorldLabel>()!.Text);
         Assert.StartsWith("The gum was not refilled", All<FailReason>().Single().Reason);
     }
 
