@@ -12,7 +12,7 @@ public static class LaunchCommandLine
     public const int BadUsageExitCode = 2;
     public const int DefaultScreenshotFrames = 60;
 
-    private static readonly Option<int?> Level = new("--level") { Description = "Start at this build index of the scene list (stored progress is left as it is)", HelpName = "N", CustomParser = r => ParseInt(r, 0) };
+    private static readonly Option<int?> Level = new("--level") { Description = "Play level N (its build index in the scene list) as if reached: the HUD shows N and NEXT goes on to N+1; stored progress only ever moves forward", HelpName = "N", CustomParser = r => ParseInt(r, 0) };
     private static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Forget the stored progress before starting" };
     private static readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
     private static readonly Option<WindowSize?> Windowed = new("--windowed") { Description = "Open a window of this size, e.g. 540x960", HelpName = "WxH", CustomParser = ParseSize };

@@ -16,6 +16,7 @@ public sealed class DeviceInput
 {
     private readonly bool _developmentKeys;
     private NavigationRequests _navigation;
+    private bool _mouseWasHeld;
 
     public DeviceInput(bool developmentKeys) => _developmentKeys = developmentKeys;
 
@@ -42,6 +43,9 @@ public sealed class DeviceInput
 
     /// <summary>The track's width on screen, in pixels, where the runner is; 0 when no track is shown.</summary>
     public float TrackPixelWidth { get; set; }
+
+    /// <summary>The pointer's movement read into this frame's steering, in pixels.</summary>
+    public Vector2 MovedPixels { get; private set; }
 
     /// <summary>Reads this frame's key presses and mouse edges; call once a frame before anything asks for them.</summary>
     public void Poll()
@@ -86,7 +90,11 @@ public sealed class DeviceInput
 
         Vector2 mouse = Raylib.GetMousePosition();
         frame.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        Vector2 moved = Raylib.GetMouseDelta();
+        // the pointer's way to where the finger lands (a touch screen's tap jumps it there) steers nothing
+        bool landing = MouseHeld && !_mouseWasHeld;
+        _mouseWasHeld = MouseHeld;
+        Vector2 moved = landing ? Vector2.Zero : Raylib.GetMouseDelta();
+        MovedPixels = moved;
         float across = TrackPixelWidth > 0 ? TrackPixelWidth : width;
         float padSteer = Pad?.SteeringAxis(frameSeconds, Sensitivity) ?? 0f;
         frame.PointerAxisDelta = new Vector2(

@@ -81,6 +81,8 @@ public sealed class GameSession : IDisposable
         if (_pendingLevel is int level && (Loop.Scenes.ActiveScene.BuildIndex != 0 || ++_framesSinceBoot >= BootFramesForLevelOverride))
         {
             _pendingLevel = null;
+            // played as if reached: its number shows, its win leads on to the next, the stored level only goes up
+            LevelChoice.Number = level;
             Loop.Scenes.LoadNow(level);
         }
     }

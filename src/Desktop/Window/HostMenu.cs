@@ -114,7 +114,11 @@ public sealed class HostMenu(PanelUi ui)
         row.Y += 84 * s;
         if (ui.Button(row, "Restart level")) { Page = MenuPage.Closed; return MenuCommand.Restart; }
         row.Y += 84 * s;
-        if (ui.Button(row, "Settings")) Page = MenuPage.Settings;
+        if (ui.Button(row, "Settings"))
+        {
+            Page = MenuPage.Settings;
+            return MenuCommand.None;
+        }
         row.Y += 84 * s;
         if (ui.Button(row, "Quit")) return MenuCommand.Quit;
         return MenuCommand.None;
@@ -137,7 +141,11 @@ public sealed class HostMenu(PanelUi ui)
         row.Y += 74 * s;
         v.Sensitivity = ui.Slider(row, "Steering sensitivity", v.Sensitivity, HostSettings.MinSensitivity, HostSettings.MaxSensitivity);
         var back = new Rectangle(panel.X + 50 * s, panel.Y + panel.Height - 180 * s, panel.Width - 100 * s, 66 * s);
-        if (ui.Button(back, "Accessibility")) Page = MenuPage.Accessibility;
+        if (ui.Button(back, "Accessibility"))
+        {
+            Page = MenuPage.Accessibility;
+            return before.Equals(v) ? MenuCommand.None : MenuCommand.SettingsChanged;
+        }
         back.Y += 84 * s;
         if (ui.Button(back, "Back")) Page = MenuPage.Pause;
         if (fullscreen != v.Fullscreen) return MenuCommand.ToggleFullscreen;

@@ -17,6 +17,7 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     private const int NoControl = -1;
     private readonly float[] _hover = new float[MaxControls];
     private readonly Rectangle[] _rects = new Rectangle[MaxControls];
+    private readonly string[] _labels = new string[MaxControls];
     private int _control;
     private int _controlCount;
     private int _dragging = NoControl;
@@ -46,8 +47,11 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     /// <summary>The focused control's index in declaration order.</summary>
     public int Focus => _focus;
 
-    /// <summary>The focused control's rectangle as last drawn (for tests and the focus ring).</summary>
-    public Rectangle FocusedRect => _rects[Math.Min(_focus, MaxControls - 1)];
+    /// <summary>How many controls the page drew last frame.</summary>
+    public int ControlCount => _control;
+
+    /// <summary>A control's label and rectangle as last drawn, by declaration order.</summary>
+    public (string Label, Rectangle Rect) ControlAt(int index) => (_labels[index], _rects[index]);
 
     /// <summary>Starts a frame: the mouse's position, held state and this frame's button edges (oldest first).</summary>
     public void Begin(float hostFrameSeconds, Vector2 mouse, bool held, PointerEdges edges)
@@ -108,9 +112,9 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
 
     public void Adjust(float share) => _adjust += share;
 
-    public bool Button(Rectangle rect, ReadOnlySpan<char> label)
+    public bool Button(Rectangle rect, string label)
     {
-        int id = Next(rect);
+        int id = Next(rect, label);
         bool over = Over(id, rect);
         float hover = Ease(id, over);
         bool mine = _pressOwner == id;
@@ -124,9 +128,9 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     }
 
     /// <summary>An on/off switch with its label; returns the value after this frame's click, activation or adjustment.</summary>
-    public bool Switch(Rectangle rect, ReadOnlySpan<char> label, bool on)
+    public bool Switch(Rectangle rect, string label, bool on)
     {
-        int id = Next(rect);
+        int id = Next(rect, label);
         bool over = Over(id, rect);
         Ease(id, over);
         if (over && _pressOwner == id && _released) on = !on;
@@ -147,9 +151,9 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     }
 
     /// <summary>A slider with its label; dragging anywhere after pressing on it moves the value, so does the focus's adjustment.</summary>
-    public float Slider(Rectangle rect, ReadOnlySpan<char> label, float value, float min = 0f, float max = 1f)
+    public float Slider(Rectangle rect, string label, float value, float min = 0f, float max = 1f)
     {
-        int id = Next(rect);
+        int id = Next(rect, label);
         text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y), 26 * Scale, PanelLook.Text);
         var bar = new Rectangle(rect.X, rect.Y + rect.Height - 22 * Scale, rect.Width, 10 * Scale);
         var hit = new Rectangle(bar.X - 10 * Scale, bar.Y - 18 * Scale, bar.Width + 20 * Scale, bar.Height + 36 * Scale);
@@ -175,10 +179,11 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     public void Title(ReadOnlySpan<char> title, Vector2 centre) =>
         text.DrawCentred(fonts.Bold, title, centre, 46 * Scale, PanelLook.Title);
 
-    private int Next(Rectangle rect)
+    private int Next(Rectangle rect, string label)
     {
         int id = Math.Min(_control++, MaxControls - 1);
         _rects[id] = rect;
+        _labels[id] = label;
         return id;
     }
 

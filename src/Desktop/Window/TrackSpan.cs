@@ -34,8 +34,9 @@ public sealed class TrackSpan
         }
         var view = loop.Rendering.ActiveView;
         if (_runner is null || !view.HasView) return 0f;
+        // where both are drawn this frame: the camera and the runner between their last two physics poses
         var camera = SceneRenderer.CameraFor(view, Clock.PhysicsInterpolation, Vector2.Zero);
-        Vector3 at = _runner.Position;
+        Vector3 at = _runner.DrawMatrix(Clock.PhysicsInterpolation).Translation;
         // both edges must lie in front of the eye to be drawn at all
         Vector3 forward = Vector3.Normalize(camera.Target - camera.Position);
         Vector3 left = DrawSpace.Point(at with { X = -TrackHalfWidth }), right = DrawSpace.Point(at with { X = TrackHalfWidth });

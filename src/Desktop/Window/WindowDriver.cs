@@ -76,6 +76,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var panels = new PanelUi(fonts, text);
         var menu = new HostMenu(panels);
         var trackSpan = new TrackSpan();
+        var report = new HostReport(session.Options.Dev);
         var overlay = new PerformanceOverlay(fonts, text);
         var shake = new ViewShake();
         var mix = new VoiceMix { MusicVolume = _settings.MusicVolume, EffectsVolume = _settings.EffectsVolume };
@@ -134,6 +135,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                     devices.TrackPixelWidth = trackSpan.PixelWidth(session.Loop);
                     session.RunFrame(hostSeconds, devices.Read(hostSeconds));
                 }
+                report.AfterFrame(session.Loop, devices.TrackPixelWidth, devices.MovedPixels.X);
             }
             audio.Update();
             double simulationSeconds = Stopwatch.GetElapsedTime(simulationStart).TotalSeconds;
@@ -145,6 +147,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             labels.Draw(session.Loop.Rendering, Clock.PhysicsInterpolation, shake.Offset(), ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
             if (DrawMenu(menu, hostSeconds, mix, audio, devices)) ApplyAccessibility();
+            report.AfterMenu(menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             overlay.DrawCalls = stats.DrawCalls;
             overlay.DrawnObjects = stats.DrawnObjects;
             overlay.Draw();
@@ -183,6 +186,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         var requested = session.Options.Windowed;
         int width = requested?.Width ?? (_settings.WindowWidth > 0 ? _settings.WindowWidth : 540);
         int height = requested?.Height ?? (_settings.WindowHeight > 0 ? _settings.WindowHeight : 960);
+        var wanted = (Width: width, Height: height);
         // a size the screen cannot show asks the driver for a surface it may not give: the process would die in native code
         (width, height) = WindowBounds.Clamp(width, height, screen.Width, screen.Height);
         Raylib.InitWindow(width, height, Title);
@@ -190,14 +194,21 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         if (!MouseButtonEvents.Install()) Log.Info("The window system's button events cannot be read here; clicks are read from the button's state each frame.");
-        if (requested is null && (_settings.WindowWidth <= 0 || _settings.WindowHeight <= 0))
+        // the monitor is known only once the window exists, still hidden
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (requested is not null)
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            (width, height) = WindowSizing.FitPortrait(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.SetWindowSize(width, height);
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
+            (width, height) = WindowBounds.Clamp(width, height, monitorWidth, monitorHeight);
         }
+        else if (!WindowSizing.Restorable(wanted.Width, wanted.Height, monitorWidth, monitorHeight))
+        {
+            if (_settings.WindowWidth > 0) Log.Info($"The remembered window size {wanted.Width}x{wanted.Height} does not suit this monitor ({monitorWidth}x{monitorHeight}); opening at the default size.");
+            (width, height) = WindowSizing.FitPortrait(monitorWidth, monitorHeight);
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+        if ((width, height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(width, height);
         _windowedSize = (width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (session.Options.Fullscreen || (_settings.Fullscreen && requested is null)) ToggleFullscreen();
@@ -323,6 +334,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         bool goingFullscreen = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (goingFullscreen) _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ToggleBorderlessWindowed();
+        Log.Info(goingFullscreen ? "Fullscreen on." : "Fullscreen off.");
         _settings = _settings with { Fullscreen = goingFullscreen };
         settingsFile.Save(RememberedSize(_settings));
     }

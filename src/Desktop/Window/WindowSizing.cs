@@ -1,8 +1,25 @@
+using TrackRunner.Desktop.Settings;
+
 namespace TrackRunner.Desktop.Window;
 
-/// <summary>The window's size when the player has none remembered: portrait 9:16, as large as fits the monitor.</summary>
+/// <summary>
+/// The window's size at the start: a remembered one when it still suits the monitor, else portrait 9:16, as large as
+/// fits the monitor.
+/// </summary>
 public static class WindowSizing
 {
+    /// <summary>The smallest remembered size restored; a window shrunk below it opens at the default size next time.</summary>
+    public const int RememberedMinWidth = 360;
+    public const int RememberedMinHeight = 640;
+
+    /// <summary>
+    /// Whether a remembered size is opened again: at least <see cref="RememberedMinWidth"/> x
+    /// <see cref="RememberedMinHeight"/> and within what the monitor can show (a monitor of unknown size, 0, limits nothing).
+    /// </summary>
+    public static bool Restorable(int width, int height, int monitorWidth, int monitorHeight) =>
+        width >= RememberedMinWidth && height >= RememberedMinHeight
+        && WindowBounds.Clamp(width, height, monitorWidth, monitorHeight) == (width, height);
+
     /// <summary>Share of the monitor's height the window may take, leaving room for panels and title bars.</summary>
     public const float MonitorShare = 0.85f;
 

@@ -5,7 +5,8 @@ namespace TrackRunner.Engine.Ui;
 
 /// <summary>
 /// The canvas buttons' focus, for play without a mouse. When buttons appear that were not shown before (a panel opens),
-/// the focus goes to the first of them in draw order, the panel's main button; Up/Down/Left/Right move it to the
+/// the focus goes to the first of them in draw order, the panel's main button; the buttons a scene shows from its start
+/// take the focus only when moved to, so the key that starts the run does not press them; Up/Down/Left/Right move it to the
 /// nearest shown button that way, Next/Previous step through them in draw order, and Submit clicks the focused button
 /// exactly as a pointer's release over it would. Only buttons that can be clicked now take the focus.
 /// </summary>
@@ -13,12 +14,16 @@ internal sealed class UiFocus
 {
     private readonly List<Button> _shown = new();
     private readonly List<Button> _shownBefore = new();
+    private object? _scene;
 
     public Button? Focused { get; private set; }
 
     /// <summary>Takes the buttons a layout pass found clickable, in draw order, and keeps the focus on one of them.</summary>
-    public void Refresh(List<UiElement> drawList)
+    /// <param name="scene">The active scene: what shows in a scene's first pass has not appeared, it was there.</param>
+    public void Refresh(List<UiElement> drawList, object scene)
     {
+        bool sceneStarts = !ReferenceEquals(scene, _scene);
+        _scene = scene;
         _shownBefore.Clear();
         _shownBefore.AddRange(_shown);
         _shown.Clear();
@@ -26,10 +31,10 @@ internal sealed class UiFocus
             if (drawList[i] is Button { CanClick: true, ReceivesPointer: true } button && !_shown.Contains(button)) _shown.Add(button);
 
         Button? appeared = null;
-        for (int i = 0; i < _shown.Count && appeared is null; i++)
+        for (int i = 0; i < _shown.Count && appeared is null && !sceneStarts; i++)
             if (!_shownBefore.Contains(_shown[i])) appeared = _shown[i];
         if (appeared is not null) Focus(appeared);
-        else if (Focused is not null && !_shown.Contains(Focused)) Focus(_shown.Count > 0 ? _shown[0] : null);
+        else if (Focused is not null && !_shown.Contains(Focused)) Focus(null);
     }
 
     public void Handle(NavigationRequest request)
@@ -83,6 +88,7 @@ internal sealed class UiFocus
     public void Clear()
     {
         Focus(null);
+        _scene = null;
         _shown.Clear();
         _shownBefore.Clear();
     }

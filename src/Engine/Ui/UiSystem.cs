@@ -109,7 +109,7 @@ public sealed class UiSystem
         }
         DropLostFingers();
 
-        _focus.Refresh(_drawList);
+        _focus.Refresh(_drawList, FrameLoop.Current.Scenes.ActiveScene);
         NavigationRequests requests = input.Navigation;
         for (int i = 0; i < requests.Count; i++) _focus.Handle(requests[i]);
     }

@@ -33,7 +33,14 @@ public class GameCanvas : Component
     public Image? Level_1, Level_2, Level_3, Level_4, Bonus_Level;
     public SceneObject? Levelprogration;
 
-    private static string StoredLevelText => Store.GetInt(SavedData.LevelKey, 1).ToString(CultureInfo.InvariantCulture);
+    // The level won here, and the scene its NEXT loads, once the win is stored; -1 before.
+    private int wonNumber = -1;
+    private int nextTarget = -1;
+
+    /// <summary>The number of the level being played: the stored one, or the one chosen out of order.</summary>
+    private static int PlayedNumber => LevelChoice.Number ?? Store.GetInt(SavedData.LevelKey, 1);
+
+    private static string PlayedLevelText => PlayedNumber.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()
     {
@@ -62,8 +69,8 @@ public class GameCanvas : Component
 
     protected override void OnStart()
     {
-        if (Levelno_TX.Exists()) Levelno_TX!.Text = "LEVEL " + StoredLevelText;
-        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelStart(StoredLevelText);
+        if (Levelno_TX.Exists()) Levelno_TX!.Text = "LEVEL " + PlayedLevelText;
+        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelStart(PlayedLevelText);
     }
 
     protected override void OnFrame()
@@ -101,6 +108,7 @@ public class GameCanvas : Component
 
     private void OnGameWin()
     {
+        StoreWin();
         if (win.Exists()) win!.SetActive(true);
         OnGameEnd();
         if (AudioManager.instance.Exists()) AudioManager.instance!.Pause("BGM");
@@ -120,30 +128,49 @@ public class GameCanvas : Component
         if (warningTransform.Exists()) warningTransform!.SceneObject.SetActive(false);
     }
 
+    /// <summary>Loads the level after the one won here, which the win already stored.</summary>
     public void next()
     {
-        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelCompleted(StoredLevelText);
+        StoreWin();
+        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelCompleted(wonNumber.ToString(CultureInfo.InvariantCulture));
         Ads.ShowInterstitial();
-        int level = Store.GetInt(SavedData.LevelKey, 0);
+        if (LevelChoice.Number is not null) LevelChoice.Number = NextNumber(LevelChoice.Number.Value, SceneLoader.GetTotalScenesInBuildSettings());
+        Scenes.Load(nextTarget);
+    }
+
+    /// <summary>
+    /// From the moment the level is won, the stored progress is what NEXT goes on to, so a quit on the win panel keeps
+    /// the win. Once a level: NEXT then loads what was stored. The stored level never goes lower; a level chosen out
+    /// of order moves it only when it is further on.
+    /// </summary>
+    private void StoreWin()
+    {
+        if (nextTarget >= 0) return;
+        int stored = Store.GetInt(SavedData.LevelKey, 0);
+        int level = LevelChoice.Number ?? stored;
         int count = SceneLoader.GetTotalScenesInBuildSettings();
-        int target;
+        wonNumber = PlayedNumber;
+        int reached = NextNumber(LevelChoice.Number ?? Store.GetInt(SavedData.LevelKey, 1), count);
+        bool further = LevelChoice.Number is null || reached > stored;
         if (level < count - 1)
         {
-            target = SceneLoader.GetCurrentSceneByBuildIndex() + 1;
-            Store.SetInt(SavedData.LevelKey, target);
+            nextTarget = SceneLoader.GetCurrentSceneByBuildIndex() + 1;
         }
         else
         {
-            Store.SetInt(SavedData.LevelKey, Store.GetInt(SavedData.LevelKey, 1) + 1);
-            target = GameRandom.Range(FirstRandomLevelIndex, count);
-            Store.SetInt(SavedData.ThisLevelKey, target);
+            nextTarget = GameRandom.Range(FirstRandomLevelIndex, count);
+            if (further) Store.SetInt(SavedData.ThisLevelKey, nextTarget);
         }
-        Scenes.Load(target);
+        if (further) Store.SetInt(SavedData.LevelKey, reached);
     }
+
+    /// <summary>The number of the level after <paramref name="number"/>: in the list its build index, past it the count.</summary>
+    private static int NextNumber(int number, int count) =>
+        number < count - 1 ? SceneLoader.GetCurrentSceneByBuildIndex() + 1 : number + 1;
 
     public void Retry()
     {
-        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelFail(StoredLevelText);
+        if (GAScript.Instance.Exists()) GAScript.Instance!.LevelFail(PlayedLevelText);
         Ads.ShowInterstitial();
         ReloadLevel();
     }

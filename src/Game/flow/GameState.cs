@@ -19,6 +19,7 @@ public static class GameState
         GameEvents.ResetClassState();
         Gamemanager.instance = null;
         GameCanvas.ResetClassState();
+        LevelChoice.ResetClassState();
         GameEssentials.ResetEvents();
         InputExtensions.ResetClassState();
         PlayerController.ResetClassState();

@@ -123,6 +123,26 @@ public class FocusAndEdgeTests
     }
 
     [Fact]
+    public void Buttons_shown_from_the_start_take_the_focus_only_when_moved_to()
+    {
+        var ui = new UiScene();
+        var shop = ui.Button("Shop", 100, 100);
+        int clicks = 0;
+        shop.Clicked += () => clicks++;
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
+        ui.Runner.Step();
+        ui.Runner.Step();
+        Assert.Null(ui.Runner.Loop.Ui.FocusedButton);
+
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Next);
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
+        ui.Runner.Step();
+
+        Assert.Same(shop, ui.Runner.Loop.Ui.FocusedButton);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_hidden_focused_button_gives_the_focus_up_and_cannot_be_submitted()
     {
         var ui = new UiScene();

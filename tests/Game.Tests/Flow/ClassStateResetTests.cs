@@ -139,6 +139,7 @@ public sealed class ClassStateResetTests : GameTestBase
 
     private static object? Sample(Type type, string? avoid)
     {
+        if (Nullable.GetUnderlyingType(type) is { } underlying) return Sample(underlying, avoid);
         if (type == typeof(bool)) return avoid != "True";
         if (type == typeof(string)) return "left over";
         if (type.IsEnum) return Enum.GetValues(type).Cast<object>().FirstOrDefault(v => Shape(v) != avoid) ?? Enum.ToObject(type, 12345);

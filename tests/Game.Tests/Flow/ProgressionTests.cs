@@ -87,6 +87,72 @@ public class ProgressionTests : GameTestBase
         Assert.Equal(sceneCount - 2, seen.Count);
     }
 
+    [Theory]
+    [InlineData(4, 4, 10, 5)]
+    [InlineData(9, 9, 10, 10)]
+    [InlineData(12, 6, 10, 13)]
+    public void A_win_stores_what_next_goes_on_to_and_next_loads_it_without_storing_again(int level, int activeIndex, int sceneCount, int expectedLevel)
+    {
+        Saved.SetInt("Level", level);
+        if (level >= sceneCount) Saved.SetInt("ThisLevel", activeIndex);
+        var runner = Start(activeIndex, SceneListOf(sceneCount, Empty));
+        AddReporter();
+        var canvas = new SceneObject("Canvas").AddComponent<GameCanvas>();
+        runner.Step();
+
+        GameEvents.InvokeGameWin();
+        GameEvents.InvokeGameWin(); // the development key wins every frame it is held
+        var storedAtWin = (Level: Saved.GetInt("Level"), ThisLevel: Saved.GetInt("ThisLevel", -1));
+        canvas.next();
+        runner.Step();
+
+        Assert.Equal(expectedLevel, storedAtWin.Level);
+        Assert.Equal(expectedLevel, Saved.GetInt("Level"));
+        int expectedScene = expectedLevel < sceneCount ? expectedLevel : storedAtWin.ThisLevel;
+        Assert.Equal(expectedScene, Scenes.ActiveScene.BuildIndex);
+        Assert.Contains(new AnalyticsCall(AnalyticsEvent.ProgressionComplete, level.ToString()), AnalyticsSent.Calls);
+    }
+
+    [Theory]
+    [InlineData(6, 7, 8, 8)] // further on: progress moves up to the chosen level's next
+    [InlineData(6, 3, 4, 6)] // earlier: progress stays
+    [InlineData(20, 5, 6, 20)] // earlier than the list's end the player is past
+    [InlineData(6, 9, 0, 10)] // the chosen is the last level: the list counts as played, a random level follows
+    public void A_level_chosen_out_of_order_shows_its_number_and_leads_on_to_the_next_with_progress_only_going_up(
+        int stored, int chosen, int next, int expectedLevel)
+    {
+        Saved.SetInt("Level", stored);
+        Saved.SetInt("ThisLevel", 2);
+        TrackRunner.Engine.Ui.TextLabel? label = null;
+        var scenes = SceneListOf(10, _ =>
+        {
+            AddReporter();
+            var built = new SceneObject("Canvas").AddComponent<GameCanvas>();
+            label = new SceneObject("Label").AddComponent<TrackRunner.Engine.Ui.TextLabel>();
+            built.Levelno_TX = label;
+        });
+        LevelChoice.Number = chosen;
+        var runner = Start(chosen, scenes);
+        runner.Step();
+        Assert.Equal($"LEVEL {chosen}", label!.Text);
+
+        GameEvents.InvokeGameWin();
+        GameCanvas.game!.next();
+        runner.Step(2);
+
+        Assert.Equal(Math.Max(expectedLevel, stored), Saved.GetInt("Level"));
+        if (chosen < 9)
+        {
+            Assert.Equal(next, Scenes.ActiveScene.BuildIndex);
+            Assert.Equal($"LEVEL {next}", label!.Text);
+        }
+        else
+        {
+            Assert.InRange(Scenes.ActiveScene.BuildIndex, 2, 9);
+            Assert.Equal("LEVEL 10", label!.Text);
+        }
+    }
+
     [Fact]
     public void A_level_beyond_the_list_shows_its_number_after_the_boot_loader_resumes_in_the_stored_scene()
     {
