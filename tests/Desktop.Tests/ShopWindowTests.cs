@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using StbImageSharp;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
@@ -21,6 +19,7 @@ public sealed class ShopWindowTests(XvfbDisplay display)
     public void The_shop_opens_from_the_start_screen_and_sells_and_dresses_by_mouse_and_by_keyboard()
     {
         if (!display.Available) Assert.Fail(display.SkipReason);
+        Assert.True(XTool.Installed, "xdotool is installed (apt-get install xdotool)");
         using var folder = new TempFolder();
         var seed = new KeyValueStore(folder.Path);
         seed.SetInt("Wallet", 200);
@@ -28,8 +27,8 @@ public sealed class ShopWindowTests(XvfbDisplay display)
 
         using (var game = new GameProcess(folder.Path, "--windowed", "540x960", "--level", "1", "--mute"))
         {
-            string window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            Thread.Sleep(1500);
+            string window = XTool.FindWindow(game.Id);
+            Thread.Sleep(1000);
 
             // mouse: open the shop, buy OCEAN (40), close the shop
             Click(window, ShopButton);
@@ -37,15 +36,14 @@ public sealed class ShopWindowTests(XvfbDisplay display)
             var bought = WaitForSaves(folder.Path, s => s.GetString("Look") == "OCEAN");
             Assert.Equal(160, bought.GetInt("Wallet"));
             Click(window, BackButton);
+            Thread.Sleep(300);
 
             // keyboard: Tab to the SHOP button, open it, two cards right to BUBBLEGUM (80), buy it, then wear OCEAN again
-            Xdotool("mousemove", "--window", window, "10", "10");
-            Xdotool("windowfocus", "--sync", window);
-            Keys("Tab", "Return", "Right", "Right", "Return");
+            XTool.Keys("Tab", "Return", "Right", "Right", "Return");
             var second = WaitForSaves(folder.Path, s => s.GetString("Look") == "BUBBLEGUM");
             Assert.Equal(80, second.GetInt("Wallet"));
             Assert.Equal("OCEAN\nBUBBLEGUM", second.GetString("LooksOwned"));
-            Keys("Left", "Return");
+            XTool.Keys("Left", "Return");
             var chosen = WaitForSaves(folder.Path, s => s.GetString("Look") == "OCEAN");
             Assert.Equal(80, chosen.GetInt("Wallet"));
         }
@@ -59,24 +57,7 @@ public sealed class ShopWindowTests(XvfbDisplay display)
         Assert.True(ocean > 1500 && sunset < ocean / 10, $"the board wears OCEAN's blue ({ocean} pixels), not the first look's orange ({sunset})");
     }
 
-    private static void Click(string window, (int X, int Y) at)
-    {
-        Xdotool("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(100);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(500);
-    }
-
-    private static void Keys(params string[] keys)
-    {
-        foreach (string key in keys)
-        {
-            Xdotool("key", key);
-            Thread.Sleep(250);
-        }
-    }
+    private static void Click(string window, (int X, int Y) at) => XTool.Click(window, at.X, at.Y);
 
     /// <summary>The saves as the game has written them, once they hold what is awaited.</summary>
     private static KeyValueStore WaitForSaves(string folder, Func<KeyValueStore, bool> done)
@@ -89,16 +70,5 @@ public sealed class ShopWindowTests(XvfbDisplay display)
             if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"the saves never got there: {File.ReadAllText(saves.FilePath)}");
             Thread.Sleep(100);
         }
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(20_000), $"xdotool {string.Join(' ', args)} finished");
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
-        return output;
     }
 }

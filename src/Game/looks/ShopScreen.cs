@@ -28,6 +28,7 @@ public class ShopScreen : Component
     public Vector2 CardStep = new(330, -380);
 
     private readonly List<Card> _cards = new();
+    private bool _closing;
 
     public bool IsOpen => Panel.Exists() && Panel!.ActiveSelf;
 
@@ -51,14 +52,21 @@ public class ShopScreen : Component
 
     public void Open()
     {
+        _closing = false;
         if (!Panel.Exists()) return;
         Panel!.SetActive(true);
         if (MessageLabel.Exists()) MessageLabel!.Text = "";
         Refresh();
     }
 
-    public void Close()
+    /// <summary>Closes the shop once this frame's steps are done: a press and release on BACK within one frame must
+    /// still find the panel under the finger, or the runner would take the press for the tap that starts the run.</summary>
+    public void Close() => _closing = true;
+
+    protected override void OnAfterFrame()
     {
+        if (!_closing) return;
+        _closing = false;
         if (Panel.Exists()) Panel!.SetActive(false);
         ShowWallet();
     }

@@ -132,6 +132,25 @@ public class LookTests : CampaignTestBase
     }
 
     [Fact]
+    public void A_quick_click_on_back_closes_the_shop_without_starting_the_run_behind_it()
+    {
+        var shop = OpenShop(wallet: 0);
+        int runs = 0;
+        GameEvents.TapToPlay += () => runs++;
+        var back = (RectTransform)Find("HUD/Shop/Back").Transform;
+
+        // a press and its release inside one frame, as a quick tap or a fast mouse gives
+        Runner.Input.PointerPosition = back.ScreenRect.Center;
+        Runner.Input.PointerEdges.Add(true);
+        Runner.Input.PointerEdges.Add(false);
+        Runner.Step();
+        Runner.Step();
+
+        Assert.False(shop.IsOpen);
+        Assert.Equal(0, runs);
+    }
+
+    [Fact]
     public void Closing_the_shop_leaves_the_start_screen_and_the_run_hides_the_shop_button()
     {
         var shop = OpenShop(wallet: 0);
