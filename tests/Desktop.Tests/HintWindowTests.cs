@@ -29,13 +29,15 @@ public sealed class HintWindowTests(XvfbDisplay display)
         Assert.True(before > 800, $"before the run the prompt and the hand show ({before} white pixels)");
 
         // many frames, so the shot comes seconds after the key: the run is long under way by then
-        using (var game = new GameProcess(folder.Path, "--windowed", "540x960", "--level", "1", "--mute", "--screenshot", started, "--frames", "1200"))
+        using (var game = new GameProcess(folder.Path, "--windowed", "540x960", "--level", "1", "--mute", "--screenshot", started, "--frames", "3000"))
         {
             XTool.FindWindow(game.Id);
             Thread.Sleep(700);
             XTool.Keys("space");
             var (exit, output) = game.WaitForExit();
             Assert.True(exit == 0, output);
+            // the tap that starts a run asks for a 20 ms pulse
+            Assert.True(output.Contains("vibrate 20 ms", StringComparison.Ordinal), "the Space press reached the game while it ran:\n" + output);
         }
         int after = WhiteAroundThePrompt(started);
         Assert.True(after < before / 20, $"after a Space press the prompt and the hand are gone ({after} white pixels, {before} before)");
