@@ -12,6 +12,8 @@ public sealed class LocalVibration : IVibration
     public const int PlainPulseMilliseconds = 100;
 
     private readonly List<VibrationCall> _calls = new();
+    // The log line of each pulse length asked for, written once: a pickup's pulse allocates nothing.
+    private readonly Dictionary<int, string> _lines = new();
 
     public event Action<int>? Pulsed;
 
@@ -26,7 +28,8 @@ public sealed class LocalVibration : IVibration
     public void Vibrate(int milliseconds)
     {
         _calls.Add(new VibrationCall(VibrationRequest.Timed, milliseconds));
-        Log.Info($"Vibration: vibrate {milliseconds} ms");
+        if (!_lines.TryGetValue(milliseconds, out var line)) _lines[milliseconds] = line = $"Vibration: vibrate {milliseconds} ms";
+        Log.Info(line);
         if (milliseconds > 0) Pulsed?.Invoke(milliseconds);
     }
 

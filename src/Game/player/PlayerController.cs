@@ -106,9 +106,9 @@ public class PlayerController : Component
     /// (<paramref name="MoneyObject"/> true) is hidden. The label counts it one second later.</summary>
     public void OnmoneyCollide(SceneObject Other, bool MoneyObject)
     {
-        Tweens.Sequence().ThenCall(SpawnMoneyIcon);
+        Tweens.Sequence().ThenCall(_spawnMoneyIcon ??= SpawnMoneyIcon);
         if (MoneyObject) Other.SetActive(false);
-        Tweens.After(MoneyCountDelaySeconds, CountOneMoney);
+        Tweens.After(MoneyCountDelaySeconds, _countOneMoney ??= CountOneMoney);
         Vibration.Vibrate(MoneyVibrationMilliseconds);
     }
 
@@ -116,9 +116,12 @@ public class PlayerController : Component
     public void MoneyOnsell()
     {
         for (int i = 0; i < IconsPerSale; i++) SpawnMoneyIcon();
-        Tweens.After(MoneyCountDelaySeconds, CountOneMoney);
+        Tweens.After(MoneyCountDelaySeconds, _countOneMoney ??= CountOneMoney);
         Vibration.Vibrate(MoneyVibrationMilliseconds);
     }
+
+    // Made once: a pickup hands the tween engine these rather than a new delegate each time.
+    private Action? _spawnMoneyIcon, _countOneMoney;
 
     private void SpawnMoneyIcon()
     {
