@@ -48,6 +48,58 @@ public sealed class PadWindowTests(XvfbDisplay display)
             log.Where(m => m.StartsWith("Menu page") || m == "Resumed." || m.StartsWith("Restarting")));
     }
 
+    [Fact]
+    public void On_the_win_panel_A_clicks_the_focused_NEXT_and_the_next_level_starts()
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        using var folder = new TempFolder();
+        var pad = new PadAfterWin();
+        using var log = new LogCapture();
+        var options = new LaunchOptions { Level = 1, Autoplay = true, Windowed = new WindowSize(540, 960), Frames = 20000, Mute = true };
+        Assert.Equal(0, new GameHost(options, AssetContent.Locate, folder.Path) { Pads = pad }.Run());
+
+        var lines = log.Messages(LogLevel.Info).ToList();
+        Assert.True(pad.Presses > 0, "the level was won and A pressed on its panel");
+        Assert.True(pad.SawNextLevel, "NEXT loaded the next level");
+        Assert.Equal(["Menu page: Pause."], lines.Where(m => m.StartsWith("Menu page"))); // and its Quit ended the run
+    }
+
+    /// <summary>
+    /// A pad left alone until the win panel shows, then tapping A until the next level is the active scene; then it
+    /// quits the game from the pause panel (Start, Down three times to Quit, A).
+    /// </summary>
+    private sealed class PadAfterWin : IGamepadDevice
+    {
+        private static readonly PadButtons[] QuitKeys = [Start, Down, Down, Down, A];
+        private int _frame, _wonAt = -1, _nextLevelAt = -1;
+
+        public int Presses { get; private set; }
+
+        public bool SawNextLevel => _nextLevelAt >= 0;
+
+        public int Slots => 1;
+        public bool IsConnected(int slot) { _frame++; return true; }
+        public string NameOf(int slot) => "Test pad";
+
+        public void Read(int slot, ref PadState state)
+        {
+            var held = PadButtons.None;
+            if (_wonAt < 0 && GameCanvas.game?.win is { ActiveInHierarchy: true }) _wonAt = _frame;
+            if (_nextLevelAt < 0 && TrackRunner.Engine.FrameLoop.Current.Scenes.ActiveScene.BuildIndex == 2) _nextLevelAt = _frame;
+            if (_nextLevelAt >= 0)
+            {
+                int step = (_frame - _nextLevelAt) / 20;
+                if (step < QuitKeys.Length && (_frame - _nextLevelAt) % 20 < 2) held = QuitKeys[step];
+            }
+            else if (_wonAt >= 0 && (_frame - _wonAt) % 20 < 2)
+            {
+                held = A;
+                if (state.Buttons == PadButtons.None) Presses++;
+            }
+            state = new PadState { Buttons = held };
+        }
+    }
+
     private (HostSettings Settings, List<string> Log) Run(ScriptedPad pad, HostSettings stored)
     {
         if (!display.Available) Assert.Fail(display.SkipReason);

@@ -22,6 +22,9 @@ public sealed unsafe partial class SceneRenderer
 
     public AccessibleLooks Looks { get; } = new();
 
+    /// <summary>The view the last frame was drawn from: the game's camera with the view shake, eased under reduced motion.</summary>
+    public Camera3D DrawnCamera { get; private set; }
+
     private void ForgetSceneLooks()
     {
         _outlines.Reset();
@@ -32,9 +35,9 @@ public sealed unsafe partial class SceneRenderer
 
     private Camera3D EaseView(in Camera3D camera, Scene scene, float interpolation)
     {
-        if (Looks.Motion is not { } ease) return camera;
+        if (Looks.Motion is not { } ease) return DrawnCamera = camera;
         Vector3 anchor = _runner.Of(scene) is { } runner ? runner.DrawMatrix(interpolation).Translation : Vector3.Zero;
-        return ease.Follow(camera, DrawSpace.Point(anchor), Looks.FrameSeconds);
+        return DrawnCamera = ease.Follow(camera, DrawSpace.Point(anchor), Looks.FrameSeconds);
     }
 
     private Engine.Color Recolour(Engine.Rendering.Material? material, Engine.Color tint) =>

@@ -7,8 +7,9 @@ using Image = TrackRunner.Engine.Ui.Image;
 namespace TrackRunner.Desktop.Drawing;
 
 /// <summary>
-/// Draws the game's canvases back to front: images (sprites or plain colour, tinted by a button's hover and pressed
-/// looks) and text labels, at the size the canvas's scale from its reference resolution gives them.
+/// Draws the game's canvases back to front: images (sprites or plain colour, as rounded cards where marked), buttons
+/// in the host panels' own look (face, hover, pressed and the focus ring, from <see cref="PanelLook"/>) and text
+/// labels, at the size the canvas's scale from its reference resolution gives them.
 /// </summary>
 public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache textures)
 {
@@ -52,13 +53,24 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
         if (color.A == 0 || shown.Width < InvisiblePixels || shown.Height < InvisiblePixels) return false;
         if (image.Sprite is not { } sprite)
         {
-            Raylib.DrawRectangleRec(shown, color);
+            if (image.Button is { } button) DrawButton(button, shown, image.GroupAlpha);
+            else if (image.Rounded) Raylib.DrawRectangleRounded(shown, PanelLook.PanelRoundness, 10, color);
+            else Raylib.DrawRectangleRec(shown, color);
             return true;
         }
         var texture = textures.Of(sprite.Image);
         var source = new Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width * fill, sprite.Rect.Height);
         Raylib.DrawTexturePro(texture, source, shown, Vector2.Zero, 0f, color);
         return true;
+    }
+
+    /// <summary>A canvas button as the host's panels draw theirs; the size of its face sets the size of its details.</summary>
+    private static void DrawButton(Button button, Rectangle box, float alpha)
+    {
+        float scale = box.Height / PanelLook.ButtonHeight;
+        float hover = button.IsHovered ? 1f : 0f;
+        var drawn = PanelLook.DrawButton(box, hover, button.IsPressed, scale, button.Interactable ? alpha : alpha * 0.5f);
+        if (button.IsFocused) PanelLook.DrawFocusRing(drawn, scale);
     }
 
     /// <returns>Whether anything was drawn.</returns>

@@ -18,13 +18,12 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, Texture
     private static readonly Vector2[] OutlineOffsets =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
-    public void Draw(RenderWorld world, float interpolation, Vector2 viewShake, ref FrameStats stats)
+    /// <param name="camera">The view the scene was drawn from (<see cref="SceneRenderer.DrawnCamera"/>), so labels stay on their objects.</param>
+    public void Draw(RenderWorld world, in Camera3D camera, float interpolation, ref FrameStats stats)
     {
         var labels = world.WorldLabels;
         if (labels.Length == 0) return;
-        var view = world.ActiveView;
-        if (!view.HasView) return;
-        var camera = SceneRenderer.CameraFor(view, interpolation, viewShake);
+        if (!world.ActiveView.HasView) return;
         Vector3 forward = Vector3.Normalize(camera.Target - camera.Position);
         float pixelsPerUnitAtOne = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
         foreach (var label in labels)

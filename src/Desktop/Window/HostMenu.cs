@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using TrackRunner.Desktop.Accessibility;
 using TrackRunner.Desktop.Controls;
+using TrackRunner.Desktop.Drawing;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
 

@@ -13,6 +13,11 @@ public sealed class Image : UiElement
     public Color Color = new(1f, 1f, 1f, 1f);
     /// <summary>How much of the image shows, 0..1, filling from the left edge.</summary>
     public float FillAmount = 1f;
+    /// <summary>A plain image drawn as a card with rounded corners, as the panels are.</summary>
+    public bool Rounded;
+
+    /// <summary>The button on the same object, whose look this image shows; null for a plain picture.</summary>
+    public Button? Button { get; private set; }
 
     /// <summary>
     /// The colour to draw with: <see cref="Color"/> tinted by the look of a button on the same object
@@ -23,6 +28,7 @@ public sealed class Image : UiElement
     internal override void Prepare(float groupAlpha, bool groupsLetPointer, Button? button)
     {
         base.Prepare(groupAlpha, groupsLetPointer, button);
+        Button = button?.SceneObject == SceneObject ? button : null;
         DrawColor = Tinted(Color, button?.CurrentTint ?? new Color(1f, 1f, 1f, 1f), groupAlpha);
     }
 }

@@ -17,7 +17,7 @@ public sealed class UiScaleTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_heads_up_display_stays_on_screen_and_its_top_row_apart_at_every_size(int width, int height)
+    public void The_heads_up_display_stays_on_screen_and_no_text_runs_into_another_element_at_every_size(int width, int height)
     {
         using var folder = new TempFolder();
         using var session = new GameSession(new LaunchOptions { Level = 15, Mute = true }, folder.Path, AssetContent.Locate().LoadScenes());
@@ -31,21 +31,26 @@ public sealed class UiScaleTests
         {
             ui.InterfaceScale = scale;
             ui.UpdateLayout();
-            TextLabel? level = null, money = null;
-            foreach (var element in ui.DrawList)
+            var shown = ui.DrawList.Where(e => e.IsActiveAndEnabled && e.GroupAlpha > 0 && e switch
             {
-                if (!element.IsActiveAndEnabled || element is not TextLabel label || label.Text.Length == 0) continue;
-                var box = label.RectTransform!.ScreenRect;
-                float textWidth = TextWidth(label);
-                Assert.True(box.Center.X - textWidth / 2 >= -1 && box.Center.X + textWidth / 2 <= width + 1 && box.Y >= -1 && box.YMax <= height + 1,
-                    $"'{label.Text}' at {scale:P0} in {width}x{height}: {box}, text {textWidth:0} wide");
-                if (label.SceneObject.Name == "LevelLabel") level = label;
-                if (label.SceneObject.Name == "Money") money = label;
+                Image image => image.DrawColor.A > 0,
+                TextLabel label => label.DrawColor.A > 0,
+                _ => false,
+            }).ToList();
+            var labels = shown.OfType<TextLabel>().Where(l => l.Text.Length > 0).ToList();
+            foreach (var label in labels)
+            {
+                var text = TextExtent(label);
+                string where = $"'{label.Text}' at {scale:P0} in {width}x{height}";
+                Assert.True(text.X >= -1 && text.XMax <= width + 1 && text.Y >= -1 && text.YMax <= height + 1, $"{where} leaves the screen: {text}");
+                foreach (var other in shown)
+                {
+                    if (ReferenceEquals(other, label) || Related(label, other)) continue;
+                    var box = other is TextLabel otherLabel ? TextExtent(otherLabel) : other.RectTransform!.ScreenRect;
+                    Assert.False(Overlap(text, box), $"{where} runs into '{other.SceneObject.Name}' ({box})");
+                }
             }
-            Assert.NotNull(level);
-            var levelBox = level!.RectTransform!.ScreenRect;
-            var counter = money!.RectTransform!.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-            Assert.True(levelBox.Center.X + TextWidth(level) / 2 < counter.X, $"the level label reaches the money counter at {scale:P0} in {width}x{height}");
+            var level = labels.Single(l => l.SceneObject.Name == "LevelLabel");
             if (scale == 1f) labelAtDesigned = level.ScreenFontSize;
             if (scale > 1f) Assert.True(level.ScreenFontSize >= labelAtDesigned, "a larger interface is never smaller");
             if (scale < 1f) Assert.Equal(labelAtDesigned * scale, level.ScreenFontSize, 2);
@@ -69,5 +74,23 @@ public sealed class UiScaleTests
         Assert.True(PanelUi.ScaleFor(width, height, 2f) > designed * 1.1f, "a larger interface grows the panels");
     }
 
-    private static float TextWidth(TextLabel label) => label.Text.Length * label.ScreenFontSize * LetterWidthPerPixel;
+    /// <summary>Where a label's letters fall: its text's width at its box's middle, as tall as its font.</summary>
+    private static Rect TextExtent(TextLabel label)
+    {
+        var box = label.RectTransform!.ScreenRect;
+        float textWidth = label.Text.Length * label.ScreenFontSize * LetterWidthPerPixel, textHeight = label.ScreenFontSize;
+        return new Rect(box.Center.X - textWidth / 2, box.Center.Y - textHeight / 2, textWidth, textHeight);
+    }
+
+    /// <summary>One lies inside the other in the hierarchy: a button's label on its face, a panel's text on the panel.</summary>
+    private static bool Related(UiElement a, UiElement b) => IsUnder(a.Transform, b.Transform) || IsUnder(b.Transform, a.Transform);
+
+    private static bool IsUnder(TrackRunner.Engine.Objects.Transform child, TrackRunner.Engine.Objects.Transform parent)
+    {
+        for (var at = child.Parent; at is not null; at = at.Parent)
+            if (ReferenceEquals(at, parent)) return true;
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static TrackRunner.Desktop.Drawing.ColorConvert;
 
-namespace TrackRunner.Desktop.Window;
+namespace TrackRunner.Desktop.Drawing;
 
 /// <summary>
 /// The one look of every panel, the host's and the game's own: palette, button shape and the hover, pressed and focused
@@ -23,16 +23,18 @@ public static class PanelLook
     public static readonly Raylib_cs.Color Bar = Rgba(90, 90, 100);
 
     public const float ButtonRoundness = 0.35f;
+    /// <summary>A host button's height in layout units; a canvas button's details scale from its own height by it.</summary>
+    public const float ButtonHeight = 66f;
     public const float PanelRoundness = 0.08f;
 
     /// <summary>A button's face: shadow, face in its hover or pressed colour, sunk a little while pressed.</summary>
-    public static Rectangle DrawButton(Rectangle rect, float hover, bool pressed, float scale)
+    public static Rectangle DrawButton(Rectangle rect, float hover, bool pressed, float scale, float alpha = 1f)
     {
         var face = pressed ? FacePressed : Raylib.ColorLerp(Face, FaceHover, hover);
         var drawn = rect;
         if (pressed) drawn.Y += 2 * scale;
-        Raylib.DrawRectangleRounded(new Rectangle(drawn.X, drawn.Y + 4 * scale, drawn.Width, drawn.Height), ButtonRoundness, 8, Shadow);
-        Raylib.DrawRectangleRounded(drawn, ButtonRoundness, 8, face);
+        Raylib.DrawRectangleRounded(new Rectangle(drawn.X, drawn.Y + 4 * scale, drawn.Width, drawn.Height), ButtonRoundness, 8, Raylib.Fade(Shadow, alpha * Shadow.A / 255f));
+        Raylib.DrawRectangleRounded(drawn, ButtonRoundness, 8, Raylib.Fade(face, alpha));
         return drawn;
     }
 
