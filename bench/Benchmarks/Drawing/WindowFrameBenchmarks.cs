@@ -72,7 +72,7 @@ public class WindowFrameBenchmarks
         _session.RunFrame(1f / 60, _input);
         Raylib.BeginDrawing();
         var stats = _renderer.Draw(_session.Loop.Rendering, _session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, default);
-        _labels.Draw(_session.Loop.Rendering, Clock.PhysicsInterpolation, default, ref stats);
+        _labels.Draw(_session.Loop.Rendering, _renderer.DrawnCamera, Clock.PhysicsInterpolation, ref stats);
         _ui.Draw(_session.Loop.Ui, ref stats);
         Raylib.EndDrawing();
     }

@@ -14,14 +14,25 @@ public static class Log
 {
     private static readonly List<ILogSink> Sinks = new();
 
+    // Sinks attached, read without the lock: a run with none (a headless benchmark) writes nothing and waits for nothing.
+    private static volatile int _sinkCount;
+
     public static void AddSink(ILogSink sink)
     {
-        lock (Sinks) Sinks.Add(sink);
+        lock (Sinks)
+        {
+            Sinks.Add(sink);
+            _sinkCount = Sinks.Count;
+        }
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Sinks) Sinks.Remove(sink);
+        lock (Sinks)
+        {
+            Sinks.Remove(sink);
+            _sinkCount = Sinks.Count;
+        }
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -35,6 +46,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (_sinkCount == 0) return;
         var entry = new LogEntry(level, message);
         lock (Sinks)
         {
