@@ -33,7 +33,7 @@ public sealed class ControlWindowTests(XvfbDisplay display, ITestOutputHelper ou
         game.Keys("Escape");
         var pause = game.WaitForPage("Pause");
         if (mouse) game.Click(pause["Resume"]);
-        else game.Keys("Return"); // the focus starts on the first control
+        else game.Keys("space"); // the focus starts on the first control; Space activates as Enter does
         game.WaitFor("Menu page: Closed");
 
         game.Keys("Escape");

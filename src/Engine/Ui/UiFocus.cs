@@ -53,14 +53,13 @@ internal sealed class UiFocus
         }
     }
 
-    /// <summary>The nearest shown button whose centre lies that way (within 45 degrees); with no focus yet, the first.</summary>
+    /// <summary>
+    /// The nearest shown button whose centre lies that way (within 45 degrees). With no focus it does nothing: the arrows
+    /// run and steer in play, so only Next and Previous take the focus from nowhere.
+    /// </summary>
     private void MoveTowards(Vector2 direction)
     {
-        if (Focused is null)
-        {
-            Focus(_shown[0]);
-            return;
-        }
+        if (Focused is null) return;
         Vector2 from = Focused.RectTransform!.ScreenRect.Center;
         Button? best = null;
         float bestScore = float.MaxValue;

@@ -36,8 +36,8 @@ public sealed class UiSystem
 
     internal EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
 
-    /// <summary>The canvas button that Submit clicks, as of this frame's dispatch; null when none is shown.</summary>
-    public Button? FocusedButton => _focus.Focused;
+    /// <summary>The canvas button that Submit clicks, as of this frame's dispatch; null when none is shown (or its scene is gone).</summary>
+    public Button? FocusedButton => _focus.Focused is { IsAlive: true } focused ? focused : null;
 
     internal void AddCanvas(Canvas canvas)
     {

@@ -42,6 +42,7 @@ public class FrameLoopTests : EngineTest
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
+    [InlineData(144)]
     [InlineData(300)]
     public void Pointer_axes_give_the_same_movement_per_physics_step_at_any_frame_rate(int framesPerSecond)
     {

@@ -123,7 +123,7 @@ public class FocusAndEdgeTests
     }
 
     [Fact]
-    public void Buttons_shown_from_the_start_take_the_focus_only_when_moved_to()
+    public void Buttons_shown_from_the_start_take_the_focus_only_when_stepped_to()
     {
         var ui = new UiScene();
         var shop = ui.Button("Shop", 100, 100);
@@ -131,8 +131,13 @@ public class FocusAndEdgeTests
         shop.Clicked += () => clicks++;
         ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
         ui.Runner.Step();
+        // the arrows run and steer in play: they take no focus from nowhere
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Up);
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Left);
+        ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
         ui.Runner.Step();
         Assert.Null(ui.Runner.Loop.Ui.FocusedButton);
+        Assert.Equal(0, clicks);
 
         ui.Runner.Input.Navigation.Add(NavigationRequest.Next);
         ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
@@ -140,6 +145,22 @@ public class FocusAndEdgeTests
 
         Assert.Same(shop, ui.Runner.Loop.Ui.FocusedButton);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_focused_button_destroyed_with_its_scene_is_no_longer_the_focus()
+    {
+        var ui = new UiScene();
+        var (first, _, panel) = HiddenPanel(ui);
+        ui.Runner.Step();
+        panel.SceneObject.SetActive(true);
+        ui.Runner.Step();
+
+        SceneObject.Destroy(panel.SceneObject);
+        ui.Runner.Step(); // destroyed at the frame's end, before the next dispatch
+
+        Assert.False(first.IsAlive);
+        Assert.Null(ui.Runner.Loop.Ui.FocusedButton);
     }
 
     [Fact]
