@@ -162,6 +162,36 @@ public sealed class ControlWindowTests(XvfbDisplay display, ITestOutputHelper ou
     }
 
     [Fact]
+    public void The_fail_panel_takes_space_and_an_instant_click_on_retry()
+    {
+        using var game = Start("--level", "1", "--windowed", "540x960");
+        game.WaitFor("Level label: LEVEL 1");
+
+        foreach (string by in new[] { "space", "click" })
+        {
+            var retry = LoseByTheWrongGate(game);
+            if (by == "space") game.Keys("space");
+            else game.Click(retry);
+            game.WaitFor("Canvas focus: none"); // the level reloads
+            game.WaitFor("Level label: LEVEL 1");
+        }
+        Assert.False(game.Said("Level label: LEVEL 2"), "a retry plays the same level");
+    }
+
+    /// <summary>Runs the first level with Space held, through its LOSE gate on the left, until the fail panel shows.</summary>
+    private static (int X, int Y, int Width, int Height) LoseByTheWrongGate(GameWindow game)
+    {
+        game.MoveTo(100, 900);
+        game.KeyDown("space");
+        Thread.Sleep(300);
+        game.Hold("Left", 250);
+        var retry = game.WaitForCanvasFocus("Retry");
+        game.KeyUp("space");
+        Thread.Sleep(100);
+        return retry;
+    }
+
+    [Fact]
     public void A_drag_across_the_drawn_track_moves_the_runner_as_far_across_the_track_at_every_size()
     {
         using var game = Start("--level", "1", "--windowed", "540x960");

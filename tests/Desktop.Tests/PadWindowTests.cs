@@ -56,7 +56,8 @@ public sealed class PadWindowTests(XvfbDisplay display)
         var pad = new PadAfterWin();
         using var log = new LogCapture();
         var options = new LaunchOptions { Level = 1, Autoplay = true, Windowed = new WindowSize(540, 960), Frames = 20000, Mute = true };
-        Assert.Equal(0, new GameHost(options, AssetContent.Locate, folder.Path) { Pads = pad }.Run());
+        int exit = new GameHost(options, AssetContent.Locate, folder.Path) { Pads = pad }.Run();
+        Assert.True(exit == 0, string.Join("\n", log.Messages(LogLevel.Info).Concat(log.Messages(LogLevel.Error)).Where(m => !m.StartsWith("Pad rumble") && !m.StartsWith("Vibration"))));
 
         var lines = log.Messages(LogLevel.Info).ToList();
         Assert.True(pad.Presses > 0, "the level was won and A pressed on its panel");

@@ -26,7 +26,8 @@ public sealed class HostReport(bool development)
             _label = label;
             if (label is not null) Log.Info($"Level label: {label}");
         }
-        Button? focused = loop.Ui.FocusedButton;
+        // a button clicked to load the next level is destroyed with its scene while the focus may still name it
+        Button? focused = loop.Ui.FocusedButton is { } button && button.Exists() ? button : null;
         if (!ReferenceEquals(focused, _focused))
         {
             _focused = focused;

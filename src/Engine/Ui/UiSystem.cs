@@ -26,7 +26,7 @@ public sealed class UiSystem
     /// </summary>
     public float InterfaceScale { get; set; } = 1f;
 
-    public const float LeastReferenceShare = 0.9f;
+    public const float LeastReferenceShare = 1f;
 
     /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;

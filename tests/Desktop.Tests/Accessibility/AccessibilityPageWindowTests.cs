@@ -1,3 +1,4 @@
+using TrackRunner.Desktop.Controls;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Desktop.Window;
@@ -46,17 +47,50 @@ public sealed class AccessibilityPageWindowTests(XvfbDisplay display)
         Assert.Equal((1.5f, true, true, true), (settings.UiScale, settings.ColourBlindSafe, settings.ReducedMotion, settings.HighContrastOutline));
     }
 
+    [Fact]
+    public void Keys_are_rebound_by_the_keyboard_a_taken_key_refused_and_the_mouse_resets_them()
+    {
+        var rebound = Play(window =>
+        {
+            XTool.Keys("Escape", "Down", "Down", "Return");
+            XTool.Keys("Down", "Down", "Down", "Down", "Down", "Down", "Return");
+            XTool.Keys("Down", "Down", "Down", "Down", "Return");   // the accessibility page's Keys button
+            XTool.Keys("Return", "w");                              // Run: press a key, W
+            XTool.Keys("Down", "Return", "Right");                  // Left: Right is refused, it already steers right
+            XTool.Keys("Down", "Down", "Return", "p");              // Pause: P
+            XTool.Keys("Escape", "Escape", "Escape", "Down", "Down", "Down", "Return"); // back to the pause panel, Quit
+        });
+        Assert.Equal((Raylib_cs.KeyboardKey.W, Raylib_cs.KeyboardKey.Left, Raylib_cs.KeyboardKey.P),
+            (rebound.Keys.KeyFor(BoundAction.Run), rebound.Keys.KeyFor(BoundAction.Left), rebound.Keys.KeyFor(BoundAction.Pause)));
+
+        float s = PanelUi.ScaleFor(540, 960, 1f);
+        var reset = Play(window =>
+        {
+            XTool.Keys("p");                              // the pause key as rebound
+            Click(window, s, PausePanel, 311);            // Settings
+            Click(window, s, SettingsPanel, 573);         // Accessibility
+            Click(window, s, SettingsPanel, 573);         // Keys
+            Click(window, s, SettingsPanel, 100 + 4 * 72 + 30); // Reset to defaults, under the four key rows
+            Click(window, s, SettingsPanel, 657);         // Back to accessibility
+            Click(window, s, SettingsPanel, 657);         // Back to settings
+            Click(window, s, SettingsPanel, 657);         // Back to the pause panel
+            Click(window, s, PausePanel, 395);            // Quit
+        }, rebound);
+        Assert.Equal(KeyBindings.Defaults, reset.Keys);
+    }
+
     // the panels' heights and their rows' centres, in layout units from the panel's top
     private const float PausePanel = 460, SettingsPanel = 720;
 
     private static void Click(string window, float scale, float panelHeight, float row) =>
         XTool.Click(window, 270, (int)MathF.Round((960 - panelHeight * scale) / 2 + row * scale));
 
-    private HostSettings Play(Action<string> drive)
+    private HostSettings Play(Action<string> drive, HostSettings? stored = null)
     {
         if (!display.Available) Assert.Fail(display.SkipReason);
         if (!XTool.Installed) Assert.Fail("xdotool is not installed (apt-get install xdotool); the window tests send X input with it.");
         using var folder = new TempFolder();
+        if (stored is not null) new SettingsFile(folder.File(SettingsFile.DefaultFileName)).Save(stored);
         using var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute");
         string window = XTool.FindWindow(game.Id);
         WaitForLog(folder.File(GameHost.LogFileName), "First frame drawn");
