@@ -31,8 +31,10 @@ public sealed class HintWindowTests(XvfbDisplay display)
         // many frames, so the shot comes seconds after the key: the run is long under way by then
         using (var game = new GameProcess(folder.Path, "--windowed", "540x960", "--level", "1", "--mute", "--screenshot", started, "--frames", "3000"))
         {
+            // focused again once the window has settled: a focus asked for as it maps can be lost
             XTool.FindWindow(game.Id);
-            Thread.Sleep(700);
+            Thread.Sleep(1500);
+            XTool.FindWindow(game.Id);
             XTool.Keys("space");
             var (exit, output) = game.WaitForExit();
             Assert.True(exit == 0, output);
