@@ -42,8 +42,6 @@ public sealed partial class GameWindow : IDisposable
 
     public string Window { get; }
 
-    public int ProcessId => _process.Id;
-
     private void Keep(string? line)
     {
         if (line is null) return;

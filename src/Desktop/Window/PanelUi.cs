@@ -44,9 +44,6 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     /// <summary>The largest panel, in layout units, which must fit the window at any interface size.</summary>
     public const float LargestPanelWidth = 440f, LargestPanelHeight = 720f;
 
-    /// <summary>The focused control's index in declaration order.</summary>
-    public int Focus => _focus;
-
     /// <summary>How many controls the page drew last frame.</summary>
     public int ControlCount => _control;
 

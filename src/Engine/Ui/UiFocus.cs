@@ -6,9 +6,10 @@ namespace TrackRunner.Engine.Ui;
 /// <summary>
 /// The canvas buttons' focus, for play without a mouse. When buttons appear that were not shown before (a panel opens),
 /// the focus goes to the first of them in draw order, the panel's main button; the buttons a scene shows from its start
-/// take the focus only when moved to, so the key that starts the run does not press them; Up/Down/Left/Right move it to the
-/// nearest shown button that way, Next/Previous step through them in draw order, and Submit clicks the focused button
-/// exactly as a pointer's release over it would. Only buttons that can be clicked now take the focus.
+/// take the focus only when stepped to with Next or Previous, so the keys that run and steer do not press them.
+/// Up/Down/Left/Right move a focus to the nearest shown button that way, Next/Previous step through the buttons in draw
+/// order, and Submit clicks the focused button exactly as a pointer's release over it would. Only buttons that can be
+/// clicked now take the focus.
 /// </summary>
 internal sealed class UiFocus
 {
