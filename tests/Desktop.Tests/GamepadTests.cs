@@ -129,11 +129,11 @@ public sealed class GamepadTests
         Assert.Equal(PadCommand.Pause, Tap(PadButtons.Start, panelOpen: false));
         Assert.Equal(PadCommand.Resume, Tap(PadButtons.Start, panelOpen: true));
         Assert.Empty(Navigation.Calls);
-        foreach (var button in new[] { PadButtons.Down, PadButtons.Up, PadButtons.Right, PadButtons.Left, PadButtons.A, PadButtons.B })
+        foreach (var button in new[] { PadButtons.Down, PadButtons.Up, PadButtons.Right, PadButtons.Left, PadButtons.RightShoulder, PadButtons.LeftShoulder, PadButtons.A, PadButtons.B })
             Assert.Equal(PadCommand.None, Tap(button, panelOpen: true));
         Tap(PadButtons.B, panelOpen: false); // B outside a panel would pause a run being steered: it does nothing
 
-        Assert.Equal(["Move Down", "Move Up", "Move Right", "Move Left", "Activate", "Back"], Navigation.Calls);
+        Assert.Equal(["Move Down", "Move Up", "Move Right", "Move Left", "Next", "Previous", "Activate", "Back"], Navigation.Calls);
     }
 
     [Fact]

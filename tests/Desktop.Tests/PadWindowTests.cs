@@ -49,6 +49,44 @@ public sealed class PadWindowTests(XvfbDisplay display)
     }
 
     [Fact]
+    public void The_shoulder_buttons_take_the_focus_to_the_shop_and_A_and_B_work_it()
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        using var folder = new TempFolder();
+        var shop = new ShopWatch();
+        // the start screen's only button, the shop: its nine cards, then its BACK button after them
+        var pad = new ScriptedPad(shop.Look).Wait(400).Tap(RightShoulder).Tap(A).Wait(10).Tap(A).Tap(RightShoulder, 9).Tap(A).Wait(10);
+        using var log = new LogCapture();
+        var options = new LaunchOptions { Level = 1, Windowed = new WindowSize(540, 960), Frames = 1200, Mute = true };
+
+        Assert.Equal(0, new GameHost(options, AssetContent.Locate, folder.Path) { Pads = pad }.Run());
+
+        Assert.True(pad.Finished, $"the script ran to its end ({pad.FramesPlayed} frames)");
+        var focus = log.Messages(LogLevel.Info).Where(m => m.StartsWith("Canvas focus: ")).Select(m => m["Canvas focus: ".Length..].Split(' ')[0]).ToList();
+        Assert.Equal(["ShopButton", "Card0", "Card1", "Card2", "Card3", "Card4", "Card5", "Card6", "Card7", "Card8", "Back"], focus.Take(11));
+        Assert.True(shop.WasOpen, "A on the shop button opened the shop");
+        Assert.False(string.IsNullOrEmpty(shop.Message), "A on the first card picked it");
+        Assert.False(shop.IsOpen, "A on BACK closed the shop");
+    }
+
+    /// <summary>Looks at the heads-up display's shop each frame the pad is read.</summary>
+    private sealed class ShopWatch
+    {
+        public bool WasOpen { get; private set; }
+        public bool IsOpen { get; private set; }
+        public string? Message { get; private set; }
+
+        public void Look()
+        {
+            var screen = GameCanvas.game.Exists() ? GameCanvas.game!.SceneObject.GetComponent<ShopScreen>() : null;
+            if (screen is null) return;
+            IsOpen = screen.Panel is { ActiveInHierarchy: true };
+            WasOpen |= IsOpen;
+            if (screen.MessageLabel is { Text.Length: > 0 } label) Message = label.Text;
+        }
+    }
+
+    [Fact]
     public void On_the_win_panel_A_clicks_the_focused_NEXT_and_the_next_level_starts()
     {
         if (!display.Available) Assert.Fail(display.SkipReason);

@@ -102,6 +102,30 @@ public sealed class ReplayTests : IDisposable
         Assert.Null(mismatch?.Expected);
     }
 
+    [Fact]
+    public void Button_edges_the_key_finger_and_focus_requests_are_kept_and_older_frames_still_read()
+    {
+        var input = new InputFrame { FingerKeyHeld = true };
+        input.PointerEdges.Add(true);
+        input.PointerEdges.Add(false);
+        input.Navigation.Add(NavigationRequest.Next);
+        input.Navigation.Add(NavigationRequest.Submit);
+        var recording = new Recording();
+        recording.AddFrame(RecordedFrame.Capture(1 / 60f, input));
+        recording.AddStepHash(7);
+        string path = _folder.File("edges.rec");
+        recording.Save(path);
+        string older = _folder.File("older.rec");
+        File.WriteAllText(older, "trackrunner-replay 1\nseed 0\nlevel -1\nf 3c888889 1 0 0 0 0 0 0 540 960\ns 07\n");
+
+        var read = Recording.Load(path).Frames[0];
+        var old = Recording.Load(older).Frames[0];
+
+        Assert.Equal((input.PointerEdges, true, input.Navigation), (read.PointerEdges, read.FingerKeyHeld, read.Navigation));
+        Assert.Equal((0, false, 0), (old.PointerEdges.Count, old.FingerKeyHeld, old.Navigation.Count));
+        Assert.Equal(1, old.PointerButtons);
+    }
+
     [Theory]
     [InlineData("", "line 1")]
     [InlineData("something else\n", "line 1")]

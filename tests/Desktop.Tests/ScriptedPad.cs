@@ -4,9 +4,9 @@ namespace TrackRunner.Desktop.Tests;
 
 /// <summary>
 /// A pad in slot 0 that plays a script, one frame per look at slot 0 (the host looks once a frame): taps of buttons,
-/// waits, and pulling the pad out; after its end it stays as its last frame left it.
+/// waits, and pulling the pad out; after its end it stays as its last frame left it. A test may look at the game each frame.
 /// </summary>
-public sealed class ScriptedPad : IGamepadDevice
+public sealed class ScriptedPad(Action? eachFrame = null) : IGamepadDevice
 {
     private readonly List<(PadButtons Buttons, bool Connected)> _frames = new();
     private int _frame = -1;
@@ -48,6 +48,7 @@ public sealed class ScriptedPad : IGamepadDevice
     {
         if (slot != 0) return false;
         _frame++;
+        eachFrame?.Invoke();
         // after its end the script stays as its last frame left it
         return _frames.Count > 0 && _frames[Math.Min(_frame, _frames.Count - 1)].Connected;
     }

@@ -10,7 +10,8 @@ public enum PromptDevice { KeyboardMouse, Pad }
 public enum PadCommand { None, Pause, Resume }
 
 /// <summary>
-/// The pad's part in the host beyond steering: the d-pad and stick move the focus, A activates and B steps back, all
+/// The pad's part in the host beyond steering: the d-pad and stick move the focus, the shoulder buttons step it in
+/// order (and take it from nowhere), A activates and B steps back, all
 /// through the navigation layer the keyboard uses; Start pauses and resumes; a pad pulled out during a run pauses it;
 /// and each vibration the game asks for is logged, as the window library cannot rumble a pad.
 /// </summary>
@@ -50,6 +51,9 @@ public sealed class GamepadControls : IDisposable
             case PadButtons.Left: navigation.Move(NavigationDirection.Left); break;
             case PadButtons.Right: navigation.Move(NavigationDirection.Right); break;
         }
+        // the shoulders step through the buttons in order, and take the focus from nowhere, as Tab does
+        if (Pad.Pressed(PadButtons.RightShoulder)) navigation.Next();
+        if (Pad.Pressed(PadButtons.LeftShoulder)) navigation.Previous();
         if (Pad.Pressed(PadButtons.A)) navigation.Activate();
         // B only steps back in a panel: with none open it would pause a run the player is steering
         if (panelOpen && Pad.Pressed(PadButtons.B)) navigation.Back();

@@ -17,6 +17,9 @@ public enum PadButtons
     /// <summary>The right face button (Circle on some pads).</summary>
     B = 1 << 5,
     Start = 1 << 6,
+    /// <summary>The shoulder buttons above the triggers: they step the focus like Tab and Shift+Tab.</summary>
+    RightShoulder = 1 << 7,
+    LeftShoulder = 1 << 8,
 }
 
 /// <summary>One pad as read this frame: stick from -1 to 1 (positive right and down), trigger from 0 (rest) to 1.</summary>
@@ -65,6 +68,8 @@ public sealed class RaylibGamepadDevice : IGamepadDevice
         if (Raylib.IsGamepadButtonDown(slot, GamepadButton.RightFaceDown)) buttons |= PadButtons.A;
         if (Raylib.IsGamepadButtonDown(slot, GamepadButton.RightFaceRight)) buttons |= PadButtons.B;
         if (Raylib.IsGamepadButtonDown(slot, GamepadButton.MiddleRight)) buttons |= PadButtons.Start;
+        if (Raylib.IsGamepadButtonDown(slot, GamepadButton.RightTrigger1)) buttons |= PadButtons.RightShoulder;
+        if (Raylib.IsGamepadButtonDown(slot, GamepadButton.LeftTrigger1)) buttons |= PadButtons.LeftShoulder;
         state.Buttons = buttons;
     }
 }
