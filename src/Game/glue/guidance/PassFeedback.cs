@@ -3,6 +3,8 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// The answer a gate or station gives the moment the runner passes it: a sound from the library, a burst of
 /// particles and a floating word of what happened. It sits beside the gate's own behaviour and changes none of it.
