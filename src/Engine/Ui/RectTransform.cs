@@ -19,6 +19,13 @@ public class RectTransform : Transform
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100f, 100f);
 
+    /// <summary>
+    /// The share of the parent's rectangle (width, height) this element and everything shown under it may take,
+    /// counted from the side its pivot sits on; 0 leaves that direction free. When a larger interface makes it
+    /// reach further, it shrinks about its pivot until it fits, so a row of such elements keeps apart.
+    /// </summary>
+    public Vector2 FitShare;
+
     private Vector2 _writtenLocalPosition;
     private bool _laidOut;
     private Placement _placedFrom;
@@ -124,6 +131,49 @@ public class RectTransform : Transform
         if (!_laidOut || _placedFrom != new Placement(parentRect, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta)) return true;
         Vector3 local = LocalPosition;
         return (new Vector2(local.X, local.Y) - _writtenLocalPosition).LengthSquared() > AdoptThresholdSquared;
+    }
+
+    /// <summary>
+    /// Shrinks this element (never past its designed size) so that it and its shown descendants lie inside its
+    /// <see cref="FitShare"/> of the parent's rectangle.
+    /// </summary>
+    internal void FitInParent(in Rect parentRect)
+    {
+        Rect reach = Rect;
+        Reach(this, this, ref reach);
+        Vector2 pivotPoint = _writtenLocalPosition;
+        float k = 1f;
+        if (FitShare.X > 0) k = MathF.Min(k, Fit(parentRect.X, parentRect.Width, FitShare.X, Pivot.X, pivotPoint.X, reach.X, reach.XMax));
+        if (FitShare.Y > 0) k = MathF.Min(k, Fit(parentRect.Y, parentRect.Height, FitShare.Y, Pivot.Y, pivotPoint.Y, reach.Y, reach.YMax));
+        var scale = new Vector3(k, k, 1f);
+        if (LocalScale != scale) LocalScale = scale;
+    }
+
+    // The largest scale at which [low, high] (relative to the pivot) stays in the share of the parent's span on the pivot's side.
+    private static float Fit(float start, float span, float share, float pivot, float at, float low, float high)
+    {
+        float min = start + span * (1f - share) * pivot, max = min + span * share;
+        float k = 1f;
+        if (high > 0) k = MathF.Min(k, (max - at) / high);
+        if (low < 0) k = MathF.Min(k, (at - min) / -low);
+        return MathF.Max(k, 0.05f);
+    }
+
+    // Grows reach (in root's local units) by every shown rectangle under node.
+    private static void Reach(RectTransform root, RectTransform node, ref Rect reach)
+    {
+        List<Transform> children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
+            Rect r = child.Rect;
+            Vector3 a = root.InverseTransformPoint(child.TransformPoint(new Vector3(r.X, r.Y, 0f)));
+            Vector3 b = root.InverseTransformPoint(child.TransformPoint(new Vector3(r.XMax, r.YMax, 0f)));
+            float x0 = MathF.Min(MathF.Min(a.X, b.X), reach.X), y0 = MathF.Min(MathF.Min(a.Y, b.Y), reach.Y);
+            float x1 = MathF.Max(MathF.Max(a.X, b.X), reach.XMax), y1 = MathF.Max(MathF.Max(a.Y, b.Y), reach.YMax);
+            reach = new Rect(x0, y0, x1 - x0, y1 - y0);
+            Reach(root, child, ref reach);
+        }
     }
 
     /// <summary>What a layout placed this rectangle from.</summary>

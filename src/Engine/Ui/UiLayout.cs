@@ -24,6 +24,9 @@ internal sealed class UiLayout
     private readonly List<RectTransform> _parents = new();
     private readonly List<int> _branchEnds = new();
 
+    // Rectangles that shrink to fit their parent (indexes into the walk), fitted after every pass.
+    private readonly List<int> _fits = new();
+
     // Each element of the draw list: its button (or null) and the innermost canvas group above it (or -1).
     private readonly List<Button?> _buttons = new();
     private readonly List<int> _elementGroups = new();
@@ -69,6 +72,7 @@ internal sealed class UiLayout
         {
             PlaceChanged();
         }
+        for (int i = 0; i < _fits.Count; i++) _rects[_fits[i]].FitInParent(_parents[_fits[i]].Rect);
         PrepareElements();
     }
 
@@ -78,6 +82,7 @@ internal sealed class UiLayout
         _rects.Clear();
         _parents.Clear();
         _branchEnds.Clear();
+        _fits.Clear();
         _buttons.Clear();
         _elementGroups.Clear();
         _groups.Clear();
@@ -118,6 +123,7 @@ internal sealed class UiLayout
             _rects.Add(child);
             _parents.Add(node);
             _branchEnds.Add(0);
+            if (child.FitShare.X > 0 || child.FitShare.Y > 0) _fits.Add(at);
             Visit(child, canvas, group);
             _branchEnds[at] = _rects.Count;
         }

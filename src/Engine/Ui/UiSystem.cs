@@ -21,12 +21,12 @@ public sealed class UiSystem
 
     /// <summary>
     /// The player's interface size, multiplying every canvas's scale factor (1 as designed). However large, a canvas
-    /// keeps at least <see cref="LeastReferenceShare"/> of its reference resolution's width and height to lay out in,
-    /// so what is laid out across the screen still fits on it.
+    /// keeps at least <see cref="LeastReferenceShare"/> of its reference resolution's width and height to lay out in;
+    /// elements given a <see cref="RectTransform.FitShare"/> shrink back where the narrower canvas cannot hold them.
     /// </summary>
     public float InterfaceScale { get; set; } = 1f;
 
-    public const float LeastReferenceShare = 1f;
+    public const float LeastReferenceShare = 0.5f;
 
     /// <summary>Enabled canvases, lowest sort order first, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;

@@ -26,6 +26,7 @@ public sealed class UiScaleTests
         for (int frame = 0; frame < 30; frame++) session.RunFrame(1f / 60f, input);
         var ui = session.Loop.Ui;
         float labelAtDesigned = 0f;
+        var designed = new Dictionary<TextLabel, float>();
 
         foreach (float scale in new[] { 1f, 0.75f, 1.5f, 2f })
         {
@@ -54,6 +55,13 @@ public sealed class UiScaleTests
             if (scale == 1f) labelAtDesigned = level.ScreenFontSize;
             if (scale > 1f) Assert.True(level.ScreenFontSize >= labelAtDesigned, "a larger interface is never smaller");
             if (scale < 1f) Assert.Equal(labelAtDesigned * scale, level.ScreenFontSize, 2);
+            if (scale == 1f) foreach (var label in labels) designed[label] = label.ScreenFontSize;
+            // in a portrait window the top row gives up its spare width and the hint its margins: their text nearly
+            // doubles (the tap prompt with its hand is as wide as the screen already, so it grows less)
+            if (scale == 2f && height > width)
+                foreach (var label in labels.Where(l => l.Text != "TAP TO PLAY"))
+                    Assert.True(label.ScreenFontSize >= designed[label] * 1.6f,
+                        $"'{label.Text}' at 200% in {width}x{height} is {label.ScreenFontSize / designed[label]:F2}x its designed size");
         }
     }
 
