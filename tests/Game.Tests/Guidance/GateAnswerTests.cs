@@ -7,6 +7,7 @@ using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Ui;
 using TrackRunner.Game.Content;
 using TrackRunner.Game.Tests.Campaign;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Guidance;
 

@@ -4,6 +4,8 @@ using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Rendering;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// The answer a gate or station gives the moment the runner passes it: a sound from the library, a burst of
 /// particles and a floating word of what happened, for which its own label makes way. It sits beside the gate's own
