@@ -1,5 +1,6 @@
 using TrackRunner.Engine.Hosting;
 using TrackRunner.Game.Content;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Campaign;
 

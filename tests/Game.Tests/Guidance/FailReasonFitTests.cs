@@ -1,5 +1,6 @@
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.SceneManagement;
+using TrackRunner.Game.Glue;
 using TrackRunner.Game.Tests.Campaign;
 
 namespace TrackRunner.Game.Tests.Guidance;
