@@ -9,7 +9,7 @@ namespace TrackRunner.Desktop.Tests;
 public sealed class ShopWindowTests(XvfbDisplay display)
 {
     // The first level's start screen at 540x960: the canvas's 1080x1920 reference at half scale.
-    private static readonly (int X, int Y) ShopButton = (90, 115);
+    private static readonly (int X, int Y) ShopButton = (90, 55);
     private static readonly (int X, int Y) OceanCard = (270, 280);
     private static readonly (int X, int Y) BackButton = (270, 864);
     private static readonly Color OceanBoard = new(0.11f, 0.49f, 0.84f);

@@ -108,7 +108,7 @@ public sealed class AccessibilityPages(PanelUi ui)
             v.Keys = KeyBindings.Defaults;
         }
         row.Y += 80 * s;
-        ui.Text.DrawCentred(ui.Fonts.Regular, _message, new Vector2(panel.X + panel.Width / 2, row.Y + 12 * s), 22 * s, Rgba(240, 240, 245));
+        ui.Note(_message, new Vector2(panel.X + panel.Width / 2, row.Y + 12 * s), 22, panel.Width - 40 * s, 30 * s);
         var back = new Rectangle(panel.X + 50 * s, panel.Y + panel.Height - 96 * s, panel.Width - 100 * s, 66 * s);
         if (ui.Button(back, "Back"))
         {

@@ -85,8 +85,8 @@ public sealed class HostMenu(PanelUi ui)
         float panelWidth = PanelUi.LargestPanelWidth * s, panelHeight = Page == MenuPage.Pause ? 460 * s : PanelUi.LargestPanelHeight * s;
         var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
         Raylib.DrawRectangleRounded(panel, PanelLook.PanelRoundness, 10, PanelLook.Panel);
-        ui.Text.DrawCentred(ui.Fonts.Regular, Prompts == PromptDevice.Pad ? PadPrompt : KeyboardPrompt,
-            new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height - 15 * s), 17 * s, PanelLook.Text);
+        ui.Note(Prompts == PromptDevice.Pad ? PadPrompt : KeyboardPrompt,
+            new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height - 15 * s), 17, panel.Width - 30 * s, 28 * s);
         return Page switch
         {
             MenuPage.Pause => DrawPause(panel, s),

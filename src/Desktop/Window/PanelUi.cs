@@ -38,6 +38,13 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     /// <summary>Pixels per layout unit; panels are laid out for a 540-wide window.</summary>
     public float Scale { get; private set; } = 1f;
 
+    /// <summary>
+    /// Pixels per layout unit for text: the window's fit times the interface size. Panels grow only as far as the
+    /// window holds them, their text grows further, each line as far as its room in the control lets it
+    /// (see <see cref="TextPixels"/>).
+    /// </summary>
+    public float TextScale { get; private set; } = 1f;
+
     /// <summary>The player's interface size (1 as designed); panels grow with it as far as the window holds them.</summary>
     public float UiScale { get; set; } = 1f;
 
@@ -73,7 +80,22 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
         if (_controlCount > 0 && _focusSteps != 0)
             _focus = ((_focus + _focusSteps) % _controlCount + _controlCount) % _controlCount;
         _focusSteps = 0;
-        Scale = ScaleFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UiScale);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Scale = ScaleFor(width, height, UiScale);
+        TextScale = MathF.Min(width / 540f, height / 960f) * UiScale;
+    }
+
+    /// <summary>
+    /// The font size for a line designed at <paramref name="designed"/> layout units: grown by the interface size,
+    /// held where it would outrun its room (in pixels), and never smaller than the panel's own scale makes it.
+    /// </summary>
+    public float TextPixels(Font font, ReadOnlySpan<char> line, float designed, float roomWidth, float roomHeight)
+    {
+        float pixels = designed * TextScale, least = designed * Scale;
+        if (pixels <= least) return pixels;
+        float across = text.Measure(font, line, pixels).X;
+        if (across > roomWidth) pixels *= roomWidth / across;
+        return MathF.Max(least, MathF.Min(pixels, roomHeight));
     }
 
     /// <summary>The window's fit times the interface size, held where the largest panel still fits with a margin.</summary>
@@ -117,7 +139,7 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
         bool mine = _pressOwner == id;
         bool down = over && mine && _held;
         var drawn = PanelLook.DrawButton(rect, hover, down, Scale);
-        text.DrawCentred(fonts.Bold, label, Centre(drawn), 30 * Scale, PanelLook.Title);
+        text.DrawCentred(fonts.Bold, label, Centre(drawn), TextPixels(fonts.Bold, label, 30, drawn.Width - 24 * Scale, drawn.Height * 0.8f), PanelLook.Title);
         if (id == _focus) PanelLook.DrawFocusRing(drawn, Scale);
         bool clicked = (over && mine && _released) || (id == _focus && _activate);
         if (clicked) _activate = false;
@@ -138,7 +160,8 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
             _activate = false;
             _adjust = 0;
         }
-        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y + rect.Height / 2 - 14 * Scale), 28 * Scale, PanelLook.Text);
+        float pixels = TextPixels(fonts.Regular, label, 28, rect.Width - 96 * Scale, rect.Height);
+        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y + rect.Height / 2 - pixels / 2), pixels, PanelLook.Text);
         var track = new Rectangle(rect.X + rect.Width - 84 * Scale, rect.Y + rect.Height / 2 - 18 * Scale, 84 * Scale, 36 * Scale);
         Raylib.DrawRectangleRounded(track, 1f, 12, on ? PanelLook.SwitchOn : PanelLook.SwitchOff);
         float knobX = on ? track.X + track.Width - 18 * Scale : track.X + 18 * Scale;
@@ -151,7 +174,7 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     public float Slider(Rectangle rect, string label, float value, float min = 0f, float max = 1f)
     {
         int id = Next(rect, label);
-        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y), 26 * Scale, PanelLook.Text);
+        text.Draw(fonts.Regular, label, new Vector2(rect.X, rect.Y), TextPixels(fonts.Regular, label, 26, rect.Width, rect.Height - 26 * Scale), PanelLook.Text);
         var bar = new Rectangle(rect.X, rect.Y + rect.Height - 22 * Scale, rect.Width, 10 * Scale);
         var hit = new Rectangle(bar.X - 10 * Scale, bar.Y - 18 * Scale, bar.Width + 20 * Scale, bar.Height + 36 * Scale);
         bool over = Over(id, hit);
@@ -174,7 +197,11 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
     }
 
     public void Title(ReadOnlySpan<char> title, Vector2 centre) =>
-        text.DrawCentred(fonts.Bold, title, centre, 46 * Scale, PanelLook.Title);
+        text.DrawCentred(fonts.Bold, title, centre, TextPixels(fonts.Bold, title, 46, (LargestPanelWidth - 40) * Scale, 80 * Scale), PanelLook.Title);
+
+    /// <summary>A line of small print centred in a strip of the panel, growing with the interface size as the strip allows.</summary>
+    public void Note(ReadOnlySpan<char> line, Vector2 centre, float designed, float roomWidth, float roomHeight) =>
+        text.DrawCentred(fonts.Regular, line, centre, TextPixels(fonts.Regular, line, designed, roomWidth, roomHeight), PanelLook.Text);
 
     private int Next(Rectangle rect, string label)
     {
