@@ -6,10 +6,10 @@ using TrackRunner.Engine.Rendering;
 namespace TrackRunner.Desktop.Drawing;
 
 /// <summary>
-/// Keeps the view's subject in sight: a mesh whose bounds cross the sight line from the eye to the subject fades to
-/// see-through while it stays in the way, easing down and back up again. The sight line is thick (a swept box around
-/// the line to the subject's middle) and stops short of the subject, so what the subject carries or stands on is
-/// left alone, as are the subject's own meshes. Only the drawing changes; nothing of the game's state is touched.
+/// Keeps the view's subject in sight: a mesh whose bounds cross a sight line from the eye to the subject fades to
+/// see-through while it stays in the way, easing down and back up again. The lines are thick (swept boxes) and stop
+/// short of the subject; the ground under the subject and the subject's own meshes are left alone. Only the drawing
+/// changes; nothing of the game's state is touched.
 /// </summary>
 public sealed class OccluderFade
 {
@@ -22,19 +22,24 @@ public sealed class OccluderFade
     /// <summary>The time the fade takes to go most of the way (its time constant), down or up.</summary>
     private const float EaseSeconds = 0.1f;
 
-    /// <summary>How far above its origin the sight line aims: the top of the runner's dancers.</summary>
-    private const float AimHeight = 1.2f;
+    /// <summary>
+    /// Two sight lines reach the subject: one to the top of the runner's dancers, thick and stopping well short of
+    /// them, and one to the board they stand on, thin and reaching nearly to it, which finds what is carried across
+    /// the runner (a chain's first items) but not the floors it runs on.
+    /// </summary>
+    private static readonly SightLine Head = new(Height: 1.2f, Radius: 0.5f, StopShort: 1.2f);
 
-    /// <summary>Half the sight line's thickness: the subject is seen whole, not only where it aims.</summary>
-    private const float SightRadius = 0.5f;
+    private static readonly SightLine Feet = new(Height: 0.45f, Radius: 0.3f, StopShort: 0.3f);
 
-    /// <summary>The sight line ends this far before the subject's middle.</summary>
-    private const float StopShort = 1.2f;
+    private readonly record struct SightLine(float Height, float Radius, float StopShort);
+
+    /// <summary>A floor: this flat (its height) and wider than this along the ground; the feet's line passes it by.</summary>
+    private const float FloorHeight = 0.6f, FloorWidth = 3f;
 
     private readonly Dictionary<MeshRenderer, float> _fades = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshAsset, (Vector3 Min, Vector3 Max)> _assetBounds = new(ReferenceEqualityComparer.Instance);
     private Transform? _subject;
-    private Vector3 _from, _to, _aim;
+    private Vector3 _eye, _headEnd, _feetEnd, _aim;
     private float _ease;
 
     /// <summary>Starts a frame: the sight line from <paramref name="eye"/> (world space) to the subject, if any.</summary>
@@ -44,11 +49,18 @@ public sealed class OccluderFade
         _ease = 1f - MathF.Exp(-Math.Clamp(seconds, 0f, 0.25f) / EaseSeconds);
         _subject = subject.Exists() && subject!.IsActiveAndEnabled ? subject : null;
         if (_subject is null) return;
-        Vector3 aim = _aim = _subject.DrawMatrix(interpolation).Translation + Vector3.UnitY * AimHeight;
-        Vector3 toAim = aim - eye;
+        var origin = _subject.DrawMatrix(interpolation).Translation;
+        _aim = origin + Vector3.UnitY * Head.Height;
+        _eye = eye;
+        _headEnd = EndOf(Head, origin);
+        _feetEnd = EndOf(Feet, origin);
+    }
+
+    private Vector3 EndOf(SightLine line, Vector3 origin)
+    {
+        Vector3 toAim = origin + Vector3.UnitY * line.Height - _eye;
         float length = toAim.Length();
-        _from = eye;
-        _to = length > StopShort ? eye + toAim * ((length - StopShort) / length) : eye;
+        return length > line.StopShort ? _eye + toAim * ((length - line.StopShort) / length) : _eye;
     }
 
     /// <summary>Forgets every fade: after a scene load, whose renderers are new.</summary>
@@ -86,15 +98,28 @@ public sealed class OccluderFade
         // a quick test on the bounding sphere first: most meshes are nowhere near the sight line
         Vector3 centre = Vector3.Transform((min + max) * 0.5f, world);
         Vector3 extent = Vector3.TransformNormal((max - min) * 0.5f, AbsoluteScale(world));
-        float reach = extent.Length() + SightRadius;
-        if (DistanceToSegmentSquared(centre, _from, _to) > reach * reach) return false;
+        float reach = extent.Length();
+        bool nearHead = DistanceToSegmentSquared(centre, _eye, _headEnd) <= Square(reach + Head.Radius);
+        bool floor = extent.Y * 2 < FloorHeight && MathF.Max(extent.X, extent.Z) * 2 > FloorWidth;
+        bool nearFeet = !floor && DistanceToSegmentSquared(centre, _eye, _feetEnd) <= Square(reach + Feet.Radius);
+        if (!nearHead && !nearFeet) return false;
         if (IsGroundUnderSubject(centre, extent) || renderer.Transform.IsChildOf(_subject!)) return false;
         if (!Matrix4x4.Invert(world, out var toLocal)) return false;
-        // the box grown by the sight radius along each of its own axes, measured in world units
         Vector3 scale = new(Axis(world.M11, world.M12, world.M13), Axis(world.M21, world.M22, world.M23), Axis(world.M31, world.M32, world.M33));
-        Vector3 grow = new(SightRadius / MathF.Max(scale.X, 1e-4f), SightRadius / MathF.Max(scale.Y, 1e-4f), SightRadius / MathF.Max(scale.Z, 1e-4f));
-        return SegmentCrossesBox(Vector3.Transform(_from, toLocal), Vector3.Transform(_to, toLocal), min - grow, max + grow);
+        Vector3 from = Vector3.Transform(_eye, toLocal);
+        return nearHead && Crosses(from, Vector3.Transform(_headEnd, toLocal), min, max, scale, Head.Radius)
+            || nearFeet && Crosses(from, Vector3.Transform(_feetEnd, toLocal), min, max, scale, Feet.Radius);
     }
+
+    /// <summary>Whether a line (in the box's own space) passes within <paramref name="radius"/> world units of the box.</summary>
+    private static bool Crosses(Vector3 from, Vector3 to, Vector3 min, Vector3 max, Vector3 scale, float radius)
+    {
+        // the box grown by the radius along each of its own axes, measured in world units
+        Vector3 grow = new(radius / MathF.Max(scale.X, 1e-4f), radius / MathF.Max(scale.Y, 1e-4f), radius / MathF.Max(scale.Z, 1e-4f));
+        return SegmentCrossesBox(from, to, min - grow, max + grow);
+    }
+
+    private static float Square(float x) => x * x;
 
     /// <summary>
     /// Whether a mesh with these world bounds is what the subject stands on (or dips into): it holds the subject's

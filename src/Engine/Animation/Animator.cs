@@ -215,11 +215,19 @@ public sealed class Animator : Component, IAnimationEventSink
             var target = targets[b];
             if (target is null || !player.PoseWritten[b]) continue;
             if (ApplyRootMotion && (b == player.RootPositionBinding || b == player.RootRotationBinding)) continue;
+            // A pose that holds still (a clamped clip's end, a flat curve) is not written again: an unchanged
+            // transform keeps its world pose and the volumes of the colliders under it.
             switch (bindings[b].Property)
             {
-                case CurveProperty.Position: target.LocalPosition = player.PoseVector[b]; break;
-                case CurveProperty.Scale: target.LocalScale = player.PoseVector[b]; break;
-                default: target.LocalRotation = player.PoseRotation[b]; break;
+                case CurveProperty.Position:
+                    if (target.LocalPosition != player.PoseVector[b]) target.LocalPosition = player.PoseVector[b];
+                    break;
+                case CurveProperty.Scale:
+                    if (target.LocalScale != player.PoseVector[b]) target.LocalScale = player.PoseVector[b];
+                    break;
+                default:
+                    if (target.LocalRotation != Quaternion.Normalize(player.PoseRotation[b])) target.LocalRotation = player.PoseRotation[b];
+                    break;
             }
         }
         if (!ApplyRootMotion) return;
