@@ -60,6 +60,22 @@ public sealed class RecordingFileTests(XvfbDisplay display) : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_record_target_in_a_folder_the_player_cannot_write_is_refused_before_play_with_exit_2()
+    {
+        string folder = _folder.File("read-only");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, (UnixFileMode)0b101_101_101);
+        string path = Path.Combine(folder, "run.rec");
+
+        var (exit, output) = GameProcess.RunUnprivileged(_folder.Path, "--headless", "--frames", "5", "--record", path);
+
+        Assert.True(exit == LaunchCommandLine.BadUsageExitCode, output);
+        Assert.Contains($"cannot record to {path}", output);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
     public void A_recording_reaches_the_file_as_the_run_goes_in_whole_frames()
     {
         string path = _folder.File("run.rec");

@@ -113,8 +113,9 @@ public sealed class GameHost
                 if (replay.Level < -1 || replay.Level >= scenes.Count)
                     throw new FormatException($"{replayPath}: the recording starts at level {replay.Level}, which is not in the scene list (build indices 0 to {scenes.Count - 1})");
             }
-            catch (FormatException e)
+            catch (Exception e)
             {
+                // whatever a damaged file makes the reader throw, the player gets its message and no stack trace
                 Console.Error.WriteLine($"TrackRunner: cannot replay: {e.Message}");
                 return 1;
             }

@@ -22,6 +22,22 @@ public class TeethLevelTests : OrganicLevelTestBase
     }
 
     [Fact]
+    public void Teeth1_run_that_brings_the_gum_nothing_loses_at_the_plus_gate_and_says_why()
+    {
+        // straight into the right lane, past the teeth, and through the plus gate
+        var emptyHanded = new LevelRoute([new(0, 0), new(2, 1.4f), new(92, 1.4f), new(97, 0)], RouteOutcome.Lost);
+        var runner = BootInto("scenes/teeth1.json");
+        var gate = TrackRunner.Engine.Objects.SceneObject.Find("WinGate")!;
+
+        var result = RoutePlayer.Play(runner, emptyHanded);
+
+        Assert.Equal(RouteOutcome.Lost, result.Outcome);
+        Assert.True(Carried().Count == 0, Describe(Carried()));
+        Assert.Equal("FILL", gate.GetComponentInChildren<TrackRunner.Engine.Rendering.WorldLabel>()!.Text);
+        Assert.StartsWith("The gum was not refilled", All<FailReason>().Single().Reason);
+    }
+
+    [Fact]
     public void Losing_route_of_teeth1_through_two_sweets_arches_rots_the_teeth_and_misses_the_crown()
     {
         Assert.Equal(RouteOutcome.Lost, Play("scenes/teeth1.json", losing: true).Outcome);
