@@ -133,12 +133,18 @@ public sealed class DataFolderTests(XvfbDisplay display) : IDisposable
         Assert.False(File.Exists(_folder.File(SettingsFile.DefaultFileName)));
     }
 
+    /// <summary>Stored progress and what is played from it; progress as far as the scene list's length is every level won.</summary>
+    public static TheoryData<int, int, int, string?> StoredProgress() => new()
+    {
+        { 0, 3, 3, "\"Level\": 0" },
+        { -1, 0, 1, "\"Level\": -1" },
+        { 2147483647, 99, 1, "\"ThisLevel\": 99" },
+        { AssetContent.Locate().LoadScenes().Count, 5, 5, null },
+        { 4, 0, 4, null },
+    };
+
     [Theory]
-    [InlineData(0, 3, 3, "\"Level\": 0")]
-    [InlineData(-1, 0, 1, "\"Level\": -1")]
-    [InlineData(2147483647, 99, 1, "\"ThisLevel\": 99")]
-    [InlineData(16, 5, 5, null)]
-    [InlineData(4, 0, 4, null)]
+    [MemberData(nameof(StoredProgress))]
     public void Stored_progress_outside_the_scene_list_falls_back_with_a_warning(int level, int thisLevel, int played, string? warned)
     {
         var stored = new KeyValueStore(_folder.Path);
@@ -146,7 +152,6 @@ public sealed class DataFolderTests(XvfbDisplay display) : IDisposable
         stored.SetInt("ThisLevel", thisLevel);
         stored.Save();
         var scenes = AssetContent.Locate().LoadScenes();
-        Assert.Equal(16, scenes.Count);
         using var log = new LogCapture();
 
         using (var session = new GameSession(new LaunchOptions { Headless = true, Frames = 30 }, _folder.Path, scenes, saving: false))

@@ -45,11 +45,18 @@ public sealed class LevelRoute
 
 /// <summary>
 /// The routes a level's "meta" promises: <c>"route"</c> with its <c>"outcome"</c>, and for levels that can be
-/// lost, <c>"losingRoute"</c>, which must end lost.
-/// <code>"meta": { "kind": "gates", "route": [[0, 0], [60, 1.5]], "outcome": "won", "losingRoute": [[0, 0], [60, -1.5]] }</code>
+/// lost, <c>"losingRoute"</c>, which must end lost; where a careless run must lose too (held straight on, nothing
+/// collected), <c>"carelessRoute"</c> is that run, and it must end lost as well.
+/// <code>"meta": { "kind": "gates", "route": [[0, 0], [60, 1.5]], "outcome": "won", "losingRoute": [[0, 0], [60, -1.5]], "carelessRoute": [[0, 0]] }</code>
 /// </summary>
 public sealed record LevelRoutes(LevelRoute Route, LevelRoute? LosingRoute, string Kind)
 {
+    /// <summary>The careless run the level promises to lose, when it names one.</summary>
+    public LevelRoute? CarelessRoute { get; init; }
+
+    /// <summary>Every route the level names: the promised one, then the losing and the careless ones it has.</summary>
+    public IEnumerable<LevelRoute> All => new[] { Route, LosingRoute, CarelessRoute }.OfType<LevelRoute>();
+
     public static LevelRoutes Read(DataObject meta, string file)
     {
         var route = Points(meta, "route", file, required: true)!;
@@ -60,8 +67,12 @@ public sealed record LevelRoutes(LevelRoute Route, LevelRoute? LosingRoute, stri
             var other => throw Bad(file, other?.Line ?? meta.Line, "outcome", "must be \"won\" or \"lost\""),
         };
         var losing = Points(meta, "losingRoute", file, required: false);
+        var careless = Points(meta, "carelessRoute", file, required: false);
         string kind = meta["kind"] is DataString k ? k.Value : "";
-        return new LevelRoutes(new LevelRoute(route, outcome), losing is null ? null : new LevelRoute(losing, RouteOutcome.Lost), kind);
+        return new LevelRoutes(new LevelRoute(route, outcome), losing is null ? null : new LevelRoute(losing, RouteOutcome.Lost), kind)
+        {
+            CarelessRoute = careless is null ? null : new LevelRoute(careless, RouteOutcome.Lost),
+        };
     }
 
     private static List<Vector2>? Points(DataObject meta, string key, string file, bool required)

@@ -21,6 +21,9 @@ public class LevelRouteTests : CampaignTestBase
     public static TheoryData<int, string, int> LosableLevelsAtEveryFrameRate() =>
         AtEveryFrameRate(Campaign.LevelIndices.Where(i => Campaign.RoutesOf(i).LosingRoute is not null));
 
+    public static TheoryData<int, string, int> LevelsWithACarelessRunAtEveryFrameRate() =>
+        AtEveryFrameRate(Campaign.LevelIndices.Where(i => Campaign.RoutesOf(i).CarelessRoute is not null));
+
     private static TheoryData<int, string, int> AtEveryFrameRate(IEnumerable<int> levels)
     {
         var data = new TheoryData<int, string, int>();
@@ -57,6 +60,18 @@ public class LevelRouteTests : CampaignTestBase
         AssertNoErrorLogged(path);
     }
 
+    [Theory]
+    [MemberData(nameof(LevelsWithACarelessRunAtEveryFrameRate))]
+    public void Careless_run_loses(int buildIndex, string path, int fps)
+    {
+        var runner = BootInto(buildIndex);
+        runner.FrameSeconds = 1f / fps;
+
+        var result = RoutePlayer.Play(runner, Campaign.RoutesOf(buildIndex).CarelessRoute!);
+
+        Assert.True(result.Outcome == RouteOutcome.Lost, $"{path} at {fps} fps: a careless run got {result.Outcome} after {result.Seconds:0.0} s");
+        AssertNoErrorLogged(path);
+    }
 
     /// <summary>A block that leaves and re-enters the runner's volume (a dip, a lagging tower) is stacked twice.</summary>
     private static void AssertTowerHoldsEachBlockOnce(string path)

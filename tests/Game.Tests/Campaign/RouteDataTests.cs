@@ -25,6 +25,7 @@ public class RouteDataTests
     [InlineData("{ \"route\": [[0, 0], [5]], \"outcome\": \"won\" }", "expected a point [z, x]")]
     [InlineData("{ \"route\": [[0, 0],\n [10, 1],\n [5, 0]], \"outcome\": \"won\" }", "level.json:3: meta 'route' points must not go back in Z")]
     [InlineData("{ \"route\": [[0, 0]], \"outcome\": \"won\", \"losingRoute\": [] }", "meta 'losingRoute' must be a list")]
+    [InlineData("{ \"route\": [[0, 0]], \"outcome\": \"won\", \"carelessRoute\": [[0, \"x\"]] }", "meta 'carelessRoute' expected a point [z, x]")]
     public void A_broken_route_names_the_file_line_and_key(string meta, string expected)
     {
         var error = Assert.Throws<InvalidDataException>(() => LevelRoutes.Read(Parse(meta), "level.json"));
@@ -35,12 +36,14 @@ public class RouteDataTests
     [Fact]
     public void A_losing_route_always_promises_a_loss()
     {
-        var routes = LevelRoutes.Read(Parse("{ \"kind\": \"gates\", \"route\": [[0, 1]], \"outcome\": \"won\", \"losingRoute\": [[0, -1]] }"), "level.json");
+        var routes = LevelRoutes.Read(Parse("{ \"kind\": \"gates\", \"route\": [[0, 1]], \"outcome\": \"won\", \"losingRoute\": [[0, -1]], \"carelessRoute\": [[0, 0]] }"), "level.json");
 
         Assert.Equal(RouteOutcome.Won, routes.Route.Outcome);
         Assert.Equal(RouteOutcome.Lost, routes.LosingRoute!.Outcome);
         Assert.Equal(-1f, routes.LosingRoute.TargetX(50));
         Assert.Equal("gates", routes.Kind);
+        Assert.Equal(RouteOutcome.Lost, routes.CarelessRoute!.Outcome);
+        Assert.Equal(3, routes.All.Count());
     }
 
     [Fact]

@@ -45,7 +45,7 @@ internal sealed class RouteCoverage : ILevelRule
         try
         {
             var routes = LevelRoutes.Read(level.Meta, level.File);
-            return new[] { routes.Route, routes.LosingRoute }.OfType<LevelRoute>().Select(r => new PlayerRoute(r, minX, maxX)).ToList();
+            return routes.All.Select(r => new PlayerRoute(r, minX, maxX)).ToList();
         }
         catch (InvalidDataException e)
         {
