@@ -3,6 +3,7 @@ using TrackRunner.Desktop.Controls;
 using TrackRunner.Desktop.Hosting;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
+using TrackRunner.Game.Glue;
 using static TrackRunner.Desktop.Controls.PadButtons;
 
 namespace TrackRunner.Desktop.Tests;

@@ -6,6 +6,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
+using TrackRunner.Game.Glue;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

@@ -9,6 +9,7 @@ using TrackRunner.Engine.Hosting;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Storage;
 using TrackRunner.Game.Content;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Benchmarks.Game;
 

@@ -8,6 +8,7 @@ using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Storage;
 using TrackRunner.Engine.Tweening;
 using TrackRunner.Game.Content;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Desktop.Hosting;
 

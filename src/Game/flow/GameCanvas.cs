@@ -10,6 +10,7 @@ using TrackRunner.Engine.Storage;
 using TrackRunner.Engine.Tweening;
 using TrackRunner.Engine.Ui;
 using Zarv;
+using TrackRunner.Game.Glue;
 
 /// <summary>The level's heads-up display and the flow between levels: level label, tap-to-play
 /// prompt, win and fail panels, and the next, retry and restart buttons.</summary>

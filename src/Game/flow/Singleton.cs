@@ -1,4 +1,5 @@
 using TrackRunner.Engine.Objects;
+using TrackRunner.Game.Glue;
 
 /// <summary>A service whose first instance survives every scene load; a later copy removes
 /// its own component at creation. Derived classes that add a creation step call this one first.</summary>

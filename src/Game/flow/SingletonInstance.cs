@@ -1,4 +1,5 @@
 using TrackRunner.Engine.Objects;
+using TrackRunner.Game.Glue;
 
 /// <summary>A lighter singleton: the first instance is published, later ones are left alone
 /// and nothing is kept across loads.</summary>

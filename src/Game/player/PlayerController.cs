@@ -9,6 +9,7 @@ using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Tweening;
 using TrackRunner.Engine.Ui;
+using TrackRunner.Game.Glue;
 
 /// <summary>The player's root: its tuning and references, the state machine every frame,
 /// physics step and trigger contact goes through, the tap that starts the run, and the money count.</summary>
@@ -178,7 +179,4 @@ public class PlayerController : Component
         _stackmoveState = new StackmoveState();
         InputStateBase.ResetPlayer();
     }
-
-    // Shares this controller with every state through the base constructor that takes one.
-    private sealed class PlayerShare(PlayerController player) : InputStateBase(player);
 }

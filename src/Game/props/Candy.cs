@@ -1,3 +1,5 @@
+using TrackRunner.Game.Glue;
+
 /// <summary>A sweets gate: sets a passing tooth to the gate's state; crowned teeth are immune.</summary>
 public class Candy : ToothGate
 {

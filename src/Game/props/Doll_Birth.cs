@@ -4,6 +4,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Glue;
 
 /// <summary>The station where each passing doll comes out of its shell, with a puff of smoke.</summary>
 public class Doll_Birth : Component

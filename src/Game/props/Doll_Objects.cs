@@ -6,6 +6,7 @@ using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Glue;
 
 /// <summary>A carried doll: the stations it passes dress it, box it, wrap it, knock it about or take it to the printer.</summary>
 public class Doll_Objects : Component

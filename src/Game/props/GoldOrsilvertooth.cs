@@ -1,3 +1,5 @@
+using TrackRunner.Game.Glue;
+
 /// <summary>A crown gate: upgrades healthy and silver teeth to the gate's state.</summary>
 public class GoldOrsilvertooth : ToothGate
 {

@@ -3,6 +3,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Glue;
 
 /// <summary>A carried tooth. Gates change its state; each state shows as a material, maybe an effect, and a squash.</summary>
 public class Tooth : Component

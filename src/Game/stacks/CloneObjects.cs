@@ -6,6 +6,7 @@ using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Glue;
 
 /// <summary>One item of the ball chain. It reacts to the track's zones by their tags, whether it
 /// is enabled or not; being enabled only holds its scale.</summary>

@@ -5,6 +5,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Tweening;
+using TrackRunner.Game.Glue;
 
 /// <summary>The ball chain: this object is its head and first entry; every physics step each later
 /// entry eases towards its predecessor sideways and to <c>Distance</c> from it along Z.</summary>

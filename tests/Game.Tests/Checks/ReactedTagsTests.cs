@@ -3,6 +3,7 @@ using System.Reflection.Emit;
 using StateMachine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Game.Content.Checks;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Checks;
 

@@ -4,6 +4,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Flow;
 

@@ -4,6 +4,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Services;
 using Zarv;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Flow;
 

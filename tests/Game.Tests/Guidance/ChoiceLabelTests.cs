@@ -2,6 +2,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Game.Tests.Campaign;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Guidance;
 

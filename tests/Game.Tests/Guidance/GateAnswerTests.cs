@@ -7,6 +7,7 @@ using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Ui;
 using TrackRunner.Game.Content;
 using TrackRunner.Game.Tests.Campaign;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Guidance;
 
@@ -34,6 +35,7 @@ public class GateAnswerTests : CampaignTestBase
         Assert.NotNull(said);
         Assert.Equal("WIN GATE ✓", said!.Text);
         Assert.True(said.Transform.Position.Y > player.Transform.Position.Y + 2, "the word floats over the runner");
+        Assert.False(gate.GetComponentInChildren<WorldLabel>()!.Enabled, "the gate's own label gives way to it");
 
         // it rises, fades and is gone
         RunFor(1.5);

@@ -5,6 +5,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Storage;
 using TrackRunner.Game.Content;
 using TrackRunner.Game.Tests.Campaign;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Guidance;
 

@@ -4,6 +4,7 @@ using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Storage;
 using TrackRunner.Game.Content;
 using TrackRunner.Game.Tests.Campaign;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Rewards;
 

@@ -1,5 +1,6 @@
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Rewards;
 

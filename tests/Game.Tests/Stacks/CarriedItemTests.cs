@@ -2,6 +2,7 @@ using System.Numerics;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
+using TrackRunner.Game.Glue;
 using static TrackRunner.Game.Tests.Stacks.StackScene;
 
 namespace TrackRunner.Game.Tests.Stacks;

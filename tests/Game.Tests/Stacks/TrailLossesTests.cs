@@ -2,6 +2,7 @@ using System.Numerics;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Game.Tests.Props;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Stacks;
 

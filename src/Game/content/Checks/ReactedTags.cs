@@ -1,3 +1,5 @@
+using TrackRunner.Game.Glue;
+
 namespace TrackRunner.Game.Content.Checks;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using TrackRunner.Game.Content;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Campaign.Organic;
 

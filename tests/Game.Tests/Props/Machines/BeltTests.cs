@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrackRunner.Engine.Objects;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Props.Machines;
 

@@ -4,6 +4,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Rendering;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Props.TeethDolls;
 

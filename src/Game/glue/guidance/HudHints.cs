@@ -2,6 +2,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Ui;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// The display's hints, and their leaving: the tap hand and the tap prompt are gone a moment after the run starts
 /// (whatever started it: mouse, touch or keyboard), and the one-line banner of a mechanic's hint shows for a few

@@ -2,6 +2,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Rendering;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>Dresses the runner in the chosen look at level start, and again whenever the shop changes it.</summary>
 public class LookDresser : Component
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TrackRunner.Engine.Objects;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// Beside the belt pieces: keeps the carts of one conveyor on its length. A cart that slides past one end (along the
 /// conveyor's own X) comes back in at the other, inside the housings that stand over both ends, so the carts run

@@ -3,6 +3,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Ui;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// This level's take: the coins the in-level counter shows when the level is won, plus the prizes of the stations
 /// the tower fed, times the multiplier the finish earned (a bonus stripe, a cash-climb height). Paid into the

@@ -1,6 +1,8 @@
 using StateMachine;
 using Zarv;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>The game's class-wide state (events, the state registry, published instances,
 /// switches) outlives scenes by design; tests and each new session put it back to a fresh start with one call.</summary>
 public static class GameState

@@ -3,6 +3,8 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>A gate that hands its state to each carried tooth it lets act; the kinds differ in which teeth they take.</summary>
 public abstract class ToothGate : Component
 {

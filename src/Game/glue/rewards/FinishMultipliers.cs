@@ -4,6 +4,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Tweening;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>One band of a finish that multiplies the take, with the sign that shows its multiplier.</summary>
 public sealed class MultiplierBand
 {

@@ -3,6 +3,8 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Storage;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// A zone across the track before something new: the runner entering it shows a one-line hint of what to do. With a
 /// key, the hint shows the first time only in the whole campaign: the key is stored once it has been seen. Without

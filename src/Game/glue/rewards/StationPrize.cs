@@ -5,6 +5,8 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Tweening;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// A tower station's prize: the value its sign shows is added to the level's take for every block the tower hands
 /// it. The station itself does the handing; this only tells the tally which station the runner is at.

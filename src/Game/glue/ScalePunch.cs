@@ -2,6 +2,8 @@ using System.Numerics;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Tweening;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>The short single bounce the tooth and doll props give an item when they change it.</summary>
 internal static class ScalePunch
 {

@@ -2,6 +2,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Rendering;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// Beside a win gate: the gate wins only once the gum is refilled. Until then it is a losing gate, and says so: its
 /// label reads what it needs, and passing it answers with the loss and the reason. So a run that carries nothing to

@@ -1,5 +1,7 @@
 using TrackRunner.Engine.Objects;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// Beside the follow camera: past the finish line the follow camera holds still to watch, while the runner drives on
 /// to the stations, the billboard or the stand; this keeps following it, as before the line, until the board is

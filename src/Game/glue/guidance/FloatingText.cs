@@ -3,6 +3,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Rendering;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// A word that rises and fades where something just happened ("+3 BALLS", "SOLD!"), then removes itself. It moves by
 /// its own frame step, so the tweens stopped when a panel opens cannot leave it hanging in the air.

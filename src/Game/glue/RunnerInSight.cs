@@ -1,6 +1,8 @@
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Rendering;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// Beside the follow camera: names what its shot is about as the camera's subject, so the drawing keeps it in sight
 /// (whatever stands between the camera and it is drawn see-through). That is the runner while the camera follows or

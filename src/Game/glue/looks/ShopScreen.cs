@@ -4,6 +4,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Ui;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// The shop, opened from the start screen: one card per look of the catalog, each an ordinary canvas button
 /// showing the look's colours, name and price (or that it is owned or worn). A card buys the look with the wallet

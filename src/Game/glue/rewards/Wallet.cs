@@ -1,6 +1,8 @@
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// The player's money across levels and runs, kept in the key-value store under its own key, apart from the
 /// in-level counter. Every change is written at once with the store's crash-safe save. A stored value that is not

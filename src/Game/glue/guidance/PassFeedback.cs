@@ -2,11 +2,14 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
+using TrackRunner.Engine.Rendering;
+
+namespace TrackRunner.Game.Glue;
 
 /// <summary>
 /// The answer a gate or station gives the moment the runner passes it: a sound from the library, a burst of
-/// particles and a floating word of what happened. It sits beside the gate's own behaviour and changes none of it.
-/// A losing gate also carries the reason the fail panel gives when it decides the run.
+/// particles and a floating word of what happened, for which its own label makes way. It sits beside the gate's own
+/// behaviour and changes none of it. A losing gate also carries the reason the fail panel gives when it decides the run.
 /// </summary>
 public class PassFeedback : Component
 {
@@ -32,7 +35,12 @@ public class PassFeedback : Component
             Burst!.Clear();
             Burst.Play();
         }
-        if (Said.Length > 0) FloatingText.Show(Said, ChoiceColors.Of(Role), other.Transform);
+        if (Said.Length > 0)
+        {
+            // the choice is made: its label gives way to the word of what happened
+            if (GetComponentInChildren<WorldLabel>() is { } label) label.Enabled = false;
+            FloatingText.Show(Said, ChoiceColors.Of(Role), other.Transform);
+        }
         Passed?.Invoke(this);
     }
 

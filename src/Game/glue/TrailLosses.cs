@@ -2,6 +2,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// Beside the ball chain: shows the player what the trail loses. Whenever items leave the chain and vanish in the
 /// same frame (knocked off by spikes, taken by a gum or a hand), a puff goes up where the last of them was and a sound

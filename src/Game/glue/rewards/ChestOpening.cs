@@ -4,6 +4,8 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Tweening;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>The chest at the top of the cash climb: when the stack reaches it, the lid swings open and coins burst out.</summary>
 public class ChestOpening : Component
 {

@@ -3,6 +3,8 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Rendering;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// Keeps a celebration (confetti, a glow, cheering fans) for runs that are being won: when its object is switched on
 /// at the finish and no winning gate was passed, everything under it stays unseen. Levels with no gate judge

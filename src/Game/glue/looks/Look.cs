@@ -1,6 +1,8 @@
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Rendering;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>One look for the board and the dancers, as the shop sells it.</summary>
 public sealed class Look
 {

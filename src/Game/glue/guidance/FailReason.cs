@@ -2,6 +2,8 @@ using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Ui;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// Writes on the fail panel why the run was lost. The run is lost when only losing gates were passed, so the reason is
 /// the one the first losing gate passed carries; a loss with no such gate gets the general line.

@@ -4,6 +4,8 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.Tweening;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>The pickup wave along the ball chain: every entry, from the tail to the head, gets a
 /// short punch of its own scale, one after another.</summary>
 internal static class ChainPunch

@@ -1,5 +1,7 @@
 using TrackRunner.Engine;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>What a gate or station means for the run: a good choice, a bad one, or a neutral change.</summary>
 public enum ChoiceRole { Neutral, Good, Bad }
 

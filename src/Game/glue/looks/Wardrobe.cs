@@ -1,5 +1,7 @@
 using TrackRunner.Engine.Storage;
 
+namespace TrackRunner.Game.Glue;
+
 /// <summary>
 /// The looks the player owns and the one chosen, in the key-value store: "Look" holds the chosen look's name,
 /// "LooksOwned" the names bought, one per line. The first look of the catalog is always owned. A stored name
