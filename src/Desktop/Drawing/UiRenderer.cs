@@ -82,20 +82,45 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
         var font = label.Bold ? fonts.Bold : fonts.Regular;
         Vector2 measured = text.Measure(font, label.Text, size);
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
-        float x = box.X + (box.Width - measured.X) * column / 2f;
-        float y = box.Y + (box.Height - measured.Y) * row / 2f;
-        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        // each line of a text of several lines keeps the label's alignment on its own
+        int lines = LineCount(label.Text);
+        float lineHeight = size * LineSpacing;
+        float height = lines == 1 ? measured.Y : lineHeight * (lines - 1) + size;
+        float y = box.Y + (box.Height - height) * row / 2f;
+        var rest = label.Text.AsSpan();
+        while (true)
+        {
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            float x = box.X + (box.Width - text.Measure(font, line, size).X) * column / 2f;
+            DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+            y += lineHeight;
+        }
+        return true;
+    }
+
+    private void DrawLine(Raylib_cs.Font font, ReadOnlySpan<char> line, Vector2 at, float size, Raylib_cs.Color color)
+    {
         if (IsLight(color))
         {
             // light text over a bright track or sky stays readable on a soft dark drop shadow
             float offset = MathF.Max(1f, MathF.Round(size * ShadowOffsetPerPixel));
-            text.Draw(font, label.Text, at + new Vector2(offset, offset), size, new Raylib_cs.Color(0, 0, 0, (int)(color.A * ShadowOpacity)));
+            text.Draw(font, line, at + new Vector2(offset, offset), size, new Raylib_cs.Color(0, 0, 0, (int)(color.A * ShadowOpacity)));
         }
-        text.Draw(font, label.Text, at, size, color);
-        return true;
+        text.Draw(font, line, at, size, color);
+    }
+
+    private static int LineCount(string text)
+    {
+        int lines = 1;
+        foreach (char c in text) if (c == '\n') lines++;
+        return lines;
     }
 
     private const float ShadowOffsetPerPixel = 0.06f;
+    private const float LineSpacing = 1.15f;
     private const float ShadowOpacity = 0.6f;
 
     private static bool IsLight(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 170;

@@ -37,6 +37,7 @@ public static class GameState
         FaceBookScript.ResetClassState();
         MultipleViberation.ResetClassState();
         PassFeedback.ResetClassState();
+        GateChoice.ResetClassState();
         HudHints.ResetClassState();
         ChoiceColors.ResetClassState();
         RewardTally.ResetClassState();

@@ -1,5 +1,6 @@
 using TrackRunner.Engine.Hosting;
 using TrackRunner.Game.Content;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Campaign;
 
@@ -23,6 +24,18 @@ public class LevelRouteTests : CampaignTestBase
 
     public static TheoryData<int, string, int> LevelsWithACarelessRunAtEveryFrameRate() =>
         AtEveryFrameRate(Campaign.LevelIndices.Where(i => Campaign.RoutesOf(i).CarelessRoute is not null));
+
+    /// <summary>Levels with a winning gate, at the slowest and the fastest frame rate.</summary>
+    public static TheoryData<int, string, int> LevelsWithGatesAtTwoFrameRates()
+    {
+        var data = new TheoryData<int, string, int>();
+        string assets = GameContent.FindAssetsFolder();
+        foreach (int fps in new[] { FrameRates[0], FrameRates[^1] })
+            foreach (int i in Campaign.LevelIndices)
+                if (File.ReadAllText(Path.Combine(assets, Campaign.Content.ScenePaths[i])).Contains("prefabs/gate_win.json", StringComparison.Ordinal))
+                    data.Add(i, Campaign.Content.ScenePaths[i], fps);
+        return data;
+    }
 
     private static TheoryData<int, string, int> AtEveryFrameRate(IEnumerable<int> levels)
     {
@@ -70,6 +83,29 @@ public class LevelRouteTests : CampaignTestBase
         var result = RoutePlayer.Play(runner, Campaign.RoutesOf(buildIndex).CarelessRoute!);
 
         Assert.True(result.Outcome == RouteOutcome.Lost, $"{path} at {fps} fps: a careless run got {result.Outcome} after {result.Seconds:0.0} s");
+        AssertNoErrorLogged(path);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithGatesAtTwoFrameRates))]
+    public void Straight_down_the_middle_wins_no_choice_and_each_choice_answers_once(int buildIndex, string path, int fps)
+    {
+        var runner = BootInto(buildIndex);
+        runner.FrameSeconds = 1f / fps;
+        var answered = new List<(float Z, string Gate, bool Wins)>();
+        PassFeedback.Passed += gate =>
+        {
+            if (gate.GetComponent<Windesider>() is { } decider)
+                answered.Add((gate.Transform.Position.Z, gate.SceneObject.Name, decider.win));
+        };
+
+        var result = RoutePlayer.Play(runner, new LevelRoute([new System.Numerics.Vector2(0, 0)], RouteOutcome.Lost));
+
+        Assert.True(answered.Count > 0, $"{path}: the straight run passed no gate");
+        Assert.DoesNotContain(answered, a => a.Wins);
+        Assert.NotEqual(RouteOutcome.Won, result.Outcome);
+        foreach (var line in answered.GroupBy(a => MathF.Round(a.Z)))
+            Assert.True(line.Count() == 1, $"{path}: {string.Join(" and ", line.Select(a => a.Gate))} both answered");
         AssertNoErrorLogged(path);
     }
 

@@ -71,7 +71,7 @@ public class GateAnswerTests : CampaignTestBase
         Assert.True(fail is not null && fail.ActiveInHierarchy, "the fail panel shows");
         var labels = new List<TextLabel>();
         fail!.GetComponentsInChildren(labels);
-        Assert.Contains(labels, l => l.Name == "Reason" && l.Text == reason);
+        Assert.Contains(labels, l => l.Name == "Reason" && l.Text.Replace('\n', ' ') == reason);
     }
 
     [Fact]

@@ -47,6 +47,7 @@ internal static class ReactedTags
         new(typeof(Windesider), false, "Player"),
         new(typeof(StationPrize), false, "Player"),
         new(typeof(PassFeedback), false, "Player"),
+        new(typeof(GateChoice), false, "Player"),
         new(typeof(MechanicHint), false, "Player"),
     ];
 

@@ -12,6 +12,12 @@ public class FailReason : Component
 {
     public const string GeneralReason = "The run was lost";
 
+    /// <summary>Characters a line of the panel's reason holds at its size; longer reasons go onto more lines.</summary>
+    public const int LineChars = 22;
+
+    /// <summary>Lines the panel has room for.</summary>
+    public const int MaxLines = 3;
+
     public TextLabel? label;
 
     private string? _reason;
@@ -41,6 +47,6 @@ public class FailReason : Component
 
     private void OnLose()
     {
-        if (label.Exists()) label!.Text = Reason;
+        if (label.Exists()) label!.Text = LineBreaks.Wrap(Reason, LineChars);
     }
 }
