@@ -19,6 +19,15 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, Texture
     /// view sweeps past up close would be big, blurred and in the way.</summary>
     private const float FadeFromShare = 0.065f, GoneAtShare = 0.12f;
 
+    /// <summary>The heads-up display's top row (level, money, shop) takes the top of the screen: a label whose point
+    /// falls in this share is faded out from the lower edge up, so far-off words never print over the level's name.</summary>
+    private const float HudBandClearShare = 0.16f, HudBandShare = 0.125f;
+
+    /// <summary>How much of a label's colour is left when its point falls <paramref name="y"/> pixels down a
+    /// screen <paramref name="screenPixels"/> tall.</summary>
+    public static float HudBandFade(float y, float screenPixels) =>
+        Math.Clamp((y / screenPixels - HudBandShare) / (HudBandClearShare - HudBandShare), 0f, 1f);
+
     /// <summary>How much of a label's colour is left when its letters are <paramref name="pixels"/> tall on a
     /// screen <paramref name="screenPixels"/> tall.</summary>
     public static float SizeFade(float pixels, float screenPixels) =>
@@ -47,6 +56,8 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, Texture
             alpha *= SizeFade(pixels, Raylib.GetScreenHeight());
             if (alpha <= 0 || pixels < SmallestPixels) continue;
             Vector2 centre = Raylib.GetWorldToScreen(at, camera);
+            alpha *= HudBandFade(centre.Y, Raylib.GetScreenHeight());
+            if (alpha <= 0) continue;
             if (label.Icon is { } icon) DrawIcon(icon, centre, label.IconSize * scale, label.Text.Length == 0 ? 0 : pixels, alpha);
             if (label.Text.Length > 0) DrawText(label, centre, pixels, alpha);
             stats.DrawnObjects++;
