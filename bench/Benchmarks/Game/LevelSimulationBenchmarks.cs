@@ -17,10 +17,13 @@ namespace TrackRunner.Benchmarks.Game;
 /// One call plays a level headless by its route at 60 frames a second, from the frame after it loaded to its
 /// outcome; the boot and the level's load happen before each call, unmeasured. The "x real time" column is the
 /// real seconds the play covers (the sum of its frame lengths) over the time it took.
+/// The runtime recompiles hot code in stages (quick, instrumented, then optimised) and, on a busy machine, a level's
+/// frame code takes a hundred plays or more to reach the last one; the long warm-up lets it get there, so the figure
+/// is the simulation's own speed rather than how far that recompiling had come.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RealTimeRatio))]
-[SimpleJob(warmupCount: 3, iterationCount: 20)]
+[SimpleJob(warmupCount: 200, iterationCount: 20)]
 public class LevelSimulationBenchmarks
 {
     private GameContent _content = null!;

@@ -6,7 +6,7 @@ namespace TrackRunner.Desktop.Drawing;
 
 /// <summary>
 /// Draws the world's labels over the drawn scene: each where its position falls on the screen, its letters as tall as
-/// its height in world units at its distance, with a dark outline, faded out as the view comes up close. Labels
+/// its height in world units at its distance, with a dark outline, faded out as the view comes up close or as its letters grow past a share of the screen. Labels
 /// behind the view, beyond their distance or too small to read are left out.
 /// </summary>
 public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, TextureCache textures)
@@ -14,6 +14,24 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, Texture
     private const float SmallestPixels = 5f;
     private const float OutlinePerPixel = 0.07f;
     private const float NearestDepth = 0.3f;
+
+    /// <summary>Letters taller than this share of the screen start to fade, and are gone at the second: a word the
+    /// view sweeps past up close would be big, blurred and in the way.</summary>
+    private const float FadeFromShare = 0.065f, GoneAtShare = 0.12f;
+
+    /// <summary>The heads-up display's top row (level, money, shop) takes the top of the screen: a label whose point
+    /// falls in this share is faded out from the lower edge up, so far-off words never print over the level's name.</summary>
+    private const float HudBandClearShare = 0.16f, HudBandShare = 0.125f;
+
+    /// <summary>How much of a label's colour is left when its point falls <paramref name="y"/> pixels down a
+    /// screen <paramref name="screenPixels"/> tall.</summary>
+    public static float HudBandFade(float y, float screenPixels) =>
+        Math.Clamp((y / screenPixels - HudBandShare) / (HudBandClearShare - HudBandShare), 0f, 1f);
+
+    /// <summary>How much of a label's colour is left when its letters are <paramref name="pixels"/> tall on a
+    /// screen <paramref name="screenPixels"/> tall.</summary>
+    public static float SizeFade(float pixels, float screenPixels) =>
+        Math.Clamp((GoneAtShare - pixels / screenPixels) / (GoneAtShare - FadeFromShare), 0f, 1f);
 
     private static readonly Vector2[] OutlineOffsets =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
@@ -35,8 +53,11 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, Texture
             float alpha = label.FadeNear > 0 ? Math.Clamp(2f * depth / label.FadeNear - 1f, 0f, 1f) : 1f;
             float scale = pixelsPerUnitAtOne / depth;
             float pixels = label.WorldHeight * scale;
+            alpha *= SizeFade(pixels, Raylib.GetScreenHeight());
             if (alpha <= 0 || pixels < SmallestPixels) continue;
             Vector2 centre = Raylib.GetWorldToScreen(at, camera);
+            alpha *= HudBandFade(centre.Y, Raylib.GetScreenHeight());
+            if (alpha <= 0) continue;
             if (label.Icon is { } icon) DrawIcon(icon, centre, label.IconSize * scale, label.Text.Length == 0 ? 0 : pixels, alpha);
             if (label.Text.Length > 0) DrawText(label, centre, pixels, alpha);
             stats.DrawnObjects++;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -63,10 +64,38 @@ internal static class TemplateCopier
         return copy;
     }
 
-    private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    private static void CopyFields(Component source, Component target, Dictionary<object, object> map) =>
+        FieldCopiers.GetOrAdd(source.GetType(), static t => CompileFieldCopier(t))(source, target, map);
+
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> FieldCopiers = new();
+
+    /// <summary>
+    /// Compiles, once per component type, one assignment per copied field, so a copy made during play sets its fields
+    /// without reflection: values and strings are taken as they are, anything else goes through <see cref="Remap"/>.
+    /// </summary>
+    private static Action<Component, Component, Dictionary<object, object>> CompileFieldCopier(Type type)
     {
-        foreach (var field in FieldsOf(source.GetType()))
-            field.SetValue(target, Remap(field.GetValue(source), map));
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(source, type)),
+            Expression.Assign(to, Expression.Convert(target, type)),
+        };
+        var remap = typeof(TemplateCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (var field in FieldsOf(type))
+        {
+            Expression value = Expression.Field(from, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), map), field.FieldType);
+            body.Add(Expression.Assign(Expression.Field(to, field), value));
+        }
+        body.Add(Expression.Empty());
+        return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(
+            Expression.Block([from, to], body), source, target, map).Compile();
     }
 
     /// <summary>Public fields and [EditorSet] private fields, up to the engine's base classes.</summary>

@@ -17,6 +17,9 @@ public class Transform : Component
     private bool _worldDirty = true;
     private int _worldVersion;
     private Matrix4x4 _localToWorld;
+    // the inverse is kept for the world version it was worked out at: placing children asks for it again and again
+    private Matrix4x4 _worldToLocal;
+    private int _inverseVersion = -1;
     private Quaternion _worldRotation;
 
     // Interpolation for drawing; the earlier pose is kept only for transforms a physics step has written.
@@ -159,8 +162,13 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            RefreshWorld();
+            if (_inverseVersion != _worldVersion)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseVersion = _worldVersion;
+            }
+            return _worldToLocal;
         }
     }
 

@@ -90,20 +90,25 @@ public sealed class ParticleEffect : Component
     private void MoveParticles(float seconds)
     {
         Vector3 pull = EarthGravity * Gravity * seconds;
+        // the same sums as a lerp of each, with the ends read once rather than per particle
+        float startSize = StartSize, sizeSpan = EndSize - StartSize;
+        Color start = StartColor, end = EndColor;
+        float spanR = end.R - start.R, spanG = end.G - start.G, spanB = end.B - start.B, spanA = end.A - start.A;
+        var particles = _particles;
         for (int i = _count - 1; i >= 0; i--)
         {
-            ref Particle p = ref _particles[i];
+            ref Particle p = ref particles[i];
             p.AgeSeconds += seconds;
             if (p.AgeSeconds >= p.LifetimeSeconds)
             {
-                p = _particles[--_count];
+                p = particles[--_count];
                 continue;
             }
             p.Velocity += pull;
             p.Position += p.Velocity * seconds;
             float life = p.AgeSeconds / p.LifetimeSeconds;
-            p.Size = StartSize + (EndSize - StartSize) * life;
-            p.Color = Color.Lerp(StartColor, EndColor, life);
+            p.Size = startSize + sizeSpan * life;
+            p.Color = new Color(start.R + spanR * life, start.G + spanG * life, start.B + spanB * life, start.A + spanA * life);
         }
     }
 

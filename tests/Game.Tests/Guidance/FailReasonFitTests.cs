@@ -35,7 +35,7 @@ public class FailReasonFitTests : CampaignTestBase
     }
 
     [Theory]
-    [InlineData("The gum was not refilled: bring it teeth", 22, "The gum was not\nrefilled: bring it\nteeth")]
+    [InlineData("The gum was not refilled: bring it teeth", 26, "The gum was not refilled:\nbring it teeth")]
     [InlineData("Wrong gate", 22, "Wrong gate")]
     [InlineData("A  word   apart", 6, "A word\napart")]
     [InlineData("Unbreakablewordhere ok", 8, "Unbreakablewordhere\nok")]

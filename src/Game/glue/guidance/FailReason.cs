@@ -13,7 +13,7 @@ public class FailReason : Component
     public const string GeneralReason = "The run was lost";
 
     /// <summary>Characters a line of the panel's reason holds at its size; longer reasons go onto more lines.</summary>
-    public const int LineChars = 22;
+    public const int LineChars = 26;
 
     /// <summary>Lines the panel has room for.</summary>
     public const int MaxLines = 3;

@@ -19,6 +19,10 @@ public class WinOnly : Component
     /// <summary>True when the level's flags say no winning gate was passed.</summary>
     public static bool RunIsNotBeingWon => Gamemanager.instance.Exists() && !Gamemanager.instance!.Positive;
 
+    /// <summary>True once the level's flags have settled on a loss (a losing gate came first): the prizes and
+    /// multipliers the finish pays out stay quiet, as the run ends on the fail panel.</summary>
+    public static bool RunIsLost => Gamemanager.instance.Exists() && Gamemanager.instance!.desidervalue == 1;
+
     protected override void OnEnable()
     {
         _hidden = RunIsNotBeingWon;

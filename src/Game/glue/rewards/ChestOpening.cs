@@ -27,7 +27,8 @@ public class ChestOpening : Component
 
     public void Open()
     {
-        if (IsOpen) return;
+        // a run already lost leaves the chest shut
+        if (IsOpen || WinOnly.RunIsLost) return;
         IsOpen = true;
         if (Hinge.Exists())
         {

@@ -26,7 +26,7 @@ public abstract class MultiplierFinish : Component
     protected void Earn(MultiplierBand band)
     {
         if (RewardTally.Current.Exists()) RewardTally.Current!.SetMultiplier(band.Multiplier);
-        if (!band.Sign.Exists()) return;
+        if (!band.Sign.Exists() || WinOnly.RunIsLost) return;
         Tweens.PunchScale(band.Sign!, new Vector3(0.6f, 0.6f, 0.6f), PunchSeconds, vibrato: 6);
         FloatingText.Show("\u00D7" + band.Multiplier.ToString(CultureInfo.InvariantCulture) + "!", EarnedColor, band.Sign!, height: 1.4f);
     }

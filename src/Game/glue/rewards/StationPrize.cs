@@ -27,9 +27,10 @@ public class StationPrize : Component
         if (RewardTally.Current.Exists()) RewardTally.Current!.EnteredStation(this);
     }
 
-    /// <summary>A block was handed over: the sign jumps and the value is paid.</summary>
+    /// <summary>A block was handed over: the sign jumps and the value is paid; a run already lost gets nothing.</summary>
     internal int Award()
     {
+        if (WinOnly.RunIsLost) return 0;
         if (Sign.Exists())
         {
             Tweens.PunchScale(Sign!, new Vector3(0.5f, 0.5f, 0.5f), PunchSeconds, vibrato: 6);

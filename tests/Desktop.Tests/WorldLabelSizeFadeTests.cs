@@ -1,0 +1,28 @@
+using TrackRunner.Desktop.Drawing;
+
+namespace TrackRunner.Desktop.Tests;
+
+/// <summary>World labels keep their colour while they read at a sensible size and fade out as they fill the view or
+/// pass behind the display's top row.</summary>
+public class WorldLabelSizeFadeTests
+{
+    [Theory]
+    [InlineData(30f, 960f, 1f)]     // a gate's word two seconds ahead
+    [InlineData(62f, 960f, 1f)]     // still readable, full colour
+    [InlineData(89f, 960f, 0.5f)]   // halfway between the two shares
+    [InlineData(116f, 960f, 0f)]    // sweeping past the camera: gone
+    [InlineData(400f, 960f, 0f)]
+    [InlineData(20f, 640f, 1f)]     // the shares follow the screen, not fixed pixels
+    [InlineData(77f, 640f, 0f)]
+    public void Labels_fade_as_their_letters_grow_past_a_share_of_the_screen(float pixels, float screen, float left) =>
+        Assert.Equal(left, WorldLabelDrawer.SizeFade(pixels, screen), 2);
+
+    [Theory]
+    [InlineData(100f, 960f, 0f)]    // level name's row
+    [InlineData(136.8f, 960f, 0.5f)]
+    [InlineData(200f, 960f, 1f)]    // the horizon, where far gates stand
+    [InlineData(700f, 960f, 1f)]
+    [InlineData(-40f, 960f, 0f)]
+    public void Labels_behind_the_top_row_of_the_display_fade_out(float y, float screen, float left) =>
+        Assert.Equal(left, WorldLabelDrawer.HudBandFade(y, screen), 2);
+}
