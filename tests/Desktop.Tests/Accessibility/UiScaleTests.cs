@@ -1,5 +1,7 @@
+using StbImageSharp;
 using TrackRunner.Desktop.CommandLine;
 using TrackRunner.Desktop.Hosting;
+using TrackRunner.Desktop.Settings;
 using TrackRunner.Desktop.Window;
 using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Ui;
@@ -8,7 +10,7 @@ namespace TrackRunner.Desktop.Tests.Accessibility;
 
 /// <summary>The interface size: the heads-up display and the host's panels at every size, in every window shape.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class UiScaleTests
+public sealed class UiScaleTests(XvfbDisplay display)
 {
     public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1080, 1920 } };
 
@@ -80,6 +82,74 @@ public sealed class UiScaleTests
             previous = s;
         }
         Assert.True(PanelUi.ScaleFor(width, height, 2f) > designed * 1.1f, "a larger interface grows the panels");
+    }
+
+    [Fact]
+    public void At_twice_the_size_the_accessibility_pages_button_letters_are_drawn_well_over_half_as_tall_again()
+    {
+        int designed = TallestLetters(PageShot(1f)), doubled = TallestLetters(PageShot(2f));
+        Assert.True(designed is > 15 and < 40, $"the page's button labels were found, {designed} pixels tall");
+        Assert.True(doubled >= designed * 1.6f, $"letters {designed} pixels tall at 100 %, {doubled} at 200 %");
+    }
+
+    /// <summary>The accessibility page opened by real keys in a 540x960 window at an interface size, as the window drew it.</summary>
+    private ImageResult PageShot(float uiScale)
+    {
+        if (!display.Available) Assert.Fail(display.SkipReason);
+        if (!XTool.Installed) Assert.Fail("xdotool is not installed (apt-get install xdotool); the window tests send X input with it.");
+        using var folder = new TempFolder();
+        new SettingsFile(folder.File(SettingsFile.DefaultFileName)).Save(new HostSettings { UiScale = uiScale });
+        string shot = folder.File("page.png");
+        // the picture is taken when the frames run out, long after the keys have opened the page
+        using (var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute", "--screenshot", shot, "--frames", "3000"))
+        {
+            XTool.FindWindow(game.Id);
+            WaitForLog(folder.File(GameHost.LogFileName), "First frame drawn");
+            Thread.Sleep(1000);
+            XTool.Keys("Escape", "Down", "Down", "Return");                       // pause panel, its Settings button
+            XTool.Keys("Down", "Down", "Down", "Down", "Down", "Down", "Return"); // the settings page's Accessibility button
+            var (exit, output) = game.WaitForExit();
+            Assert.True(exit == 0, output);
+        }
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+    }
+
+    private static void WaitForLog(string path, string text)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(path))
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(stream).ReadToEnd().Contains(text)) return;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"'{text}' did not reach the log");
+    }
+
+    /// <summary>
+    /// The tallest run of rows holding white letters on a blue button face in a band down the middle of the page's
+    /// lower half, where the Keys and Back buttons sit (the switches' knobs lie outside the band, the slider's above it).
+    /// </summary>
+    private static int TallestLetters(ImageResult image)
+    {
+        int tallest = 0, run = 0;
+        for (int y = image.Height / 2; y < image.Height; y++)
+        {
+            bool white = false, face = false;
+            for (int x = 200; x < 340; x++)
+            {
+                int at = (y * image.Width + x) * 3;
+                byte r = image.Data[at], g = image.Data[at + 1], b = image.Data[at + 2];
+                white |= r > 200 && g > 200 && b > 200;
+                face |= r < 110 && b > 180;
+            }
+            run = white && face ? run + 1 : 0;
+            tallest = Math.Max(tallest, run);
+        }
+        return tallest;
     }
 
     /// <summary>Where a label's letters fall: its text's width at its box's middle, as tall as its font.</summary>
