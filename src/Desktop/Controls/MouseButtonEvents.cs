@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Raylib_cs;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Devices;
@@ -97,19 +98,23 @@ internal static class RaylibLibrary
         if (path is null) return symbols;
         nint handle = NativeLibrary.Load(path);
         anchorAddress = NativeLibrary.GetExport(handle, Anchor);
-        ReadOnlySpan<byte> elf = File.ReadAllBytes(path);
-        if (elf.Length < 64 || BinaryPrimitives.ReadUInt32BigEndian(elf) != 0x7F454C46 || elf[4] != 2) return symbols;
-        ulong sectionTable = BinaryPrimitives.ReadUInt64LittleEndian(elf[0x28..]);
-        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3A..]);
-        int count = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3C..]);
+        // Only the file header, the section headers and the symbol and name tables are read, not the whole library.
+        using var file = File.OpenHandle(path);
+        Span<byte> header = stackalloc byte[64];
+        if (RandomAccess.Read(file, header, 0) < header.Length || BinaryPrimitives.ReadUInt32BigEndian(header) != 0x7F454C46 || header[4] != 2) return symbols;
+        ulong sectionTable = BinaryPrimitives.ReadUInt64LittleEndian(header[0x28..]);
+        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(header[0x3A..]);
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(header[0x3C..]);
+        byte[] anchorName = Encoding.ASCII.GetBytes(Anchor);
+        ReadOnlySpan<byte> sections = ReadAt(file, sectionTable, checked((ulong)(count * entrySize)));
         for (int i = 0; i < count; i++)
         {
-            var section = elf.Slice(checked((int)sectionTable + i * entrySize), entrySize);
+            var section = sections.Slice(i * entrySize, entrySize);
             const uint SymbolTable = 2;
             if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SymbolTable) continue;
-            var table = Section(elf, section);
+            ReadOnlySpan<byte> table = Section(file, section);
             int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(section[40..]);
-            var names = Section(elf, elf.Slice(checked((int)sectionTable + link * entrySize), entrySize));
+            ReadOnlySpan<byte> names = Section(file, sections.Slice(link * entrySize, entrySize));
             const int SymbolSize = 24, FunctionType = 2;
             for (int s = 0; s + SymbolSize <= table.Length; s += SymbolSize)
             {
@@ -117,15 +122,29 @@ internal static class RaylibLibrary
                 if ((symbol[4] & 0xF) != FunctionType) continue;
                 var name = names[(int)BinaryPrimitives.ReadUInt32LittleEndian(symbol)..];
                 name = name[..name.IndexOf((byte)0)];
-                if (name.StartsWith("glfw"u8) || name.SequenceEqual(Encoding.ASCII.GetBytes(Anchor)))
+                if (name.StartsWith("glfw"u8) || name.SequenceEqual(anchorName))
                     symbols[Encoding.ASCII.GetString(name)] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
             }
         }
         return symbols;
     }
 
-    private static ReadOnlySpan<byte> Section(ReadOnlySpan<byte> elf, ReadOnlySpan<byte> header) =>
-        elf.Slice(checked((int)BinaryPrimitives.ReadUInt64LittleEndian(header[24..])), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(header[32..])));
+    /// <summary>A section's contents, placed by its header's offset and size.</summary>
+    private static byte[] Section(SafeFileHandle file, ReadOnlySpan<byte> header) =>
+        ReadAt(file, BinaryPrimitives.ReadUInt64LittleEndian(header[24..]), BinaryPrimitives.ReadUInt64LittleEndian(header[32..]));
+
+    private static byte[] ReadAt(SafeFileHandle file, ulong offset, ulong length)
+    {
+        var bytes = new byte[checked((int)length)];
+        long at = checked((long)offset);
+        for (int done = 0; done < bytes.Length;)
+        {
+            int read = RandomAccess.Read(file, bytes.AsSpan(done), at + done);
+            if (read == 0) throw new IOException($"{length} bytes at {offset} run past the end of the library file");
+            done += read;
+        }
+        return bytes;
+    }
 
     /// <summary>The file the process loaded Raylib from, as the process's memory map names it.</summary>
     private static string? LoadedPath()
