@@ -43,7 +43,8 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, Texture
         if (labels.Length == 0) return;
         if (!world.ActiveView.HasView) return;
         Vector3 forward = Vector3.Normalize(camera.Target - camera.Position);
-        float pixelsPerUnitAtOne = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
+        float screenPixels = Raylib.GetScreenHeight();
+        float pixelsPerUnitAtOne = screenPixels / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
         foreach (var label in labels)
         {
             if (!label.IsActiveAndEnabled || (label.Text.Length == 0 && label.Icon is null)) continue;
@@ -53,10 +54,10 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextDrawer text, Texture
             float alpha = label.FadeNear > 0 ? Math.Clamp(2f * depth / label.FadeNear - 1f, 0f, 1f) : 1f;
             float scale = pixelsPerUnitAtOne / depth;
             float pixels = label.WorldHeight * scale;
-            alpha *= SizeFade(pixels, Raylib.GetScreenHeight());
+            alpha *= SizeFade(pixels, screenPixels);
             if (alpha <= 0 || pixels < SmallestPixels) continue;
             Vector2 centre = Raylib.GetWorldToScreen(at, camera);
-            alpha *= HudBandFade(centre.Y, Raylib.GetScreenHeight());
+            alpha *= HudBandFade(centre.Y, screenPixels);
             if (alpha <= 0) continue;
             if (label.Icon is { } icon) DrawIcon(icon, centre, label.IconSize * scale, label.Text.Length == 0 ? 0 : pixels, alpha);
             if (label.Text.Length > 0) DrawText(label, centre, pixels, alpha);
