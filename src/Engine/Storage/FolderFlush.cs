@@ -68,6 +68,14 @@ internal interface IDescriptorCalls
     int LastError { get; }
 }
 
+/// <summary>The parts of the kernel's extended file status the game reads; its layout is the same on every Linux.</summary>
+[StructLayout(LayoutKind.Explicit, Size = 256)]
+internal struct FileStatus
+{
+    [FieldOffset(28)] public ushort Mode;
+    [FieldOffset(40)] public ulong Size;
+}
+
 /// <summary>The C library's calls; only ever made on Linux.</summary>
 internal sealed partial class Libc : IDescriptorCalls
 {
@@ -88,4 +96,8 @@ internal sealed partial class Libc : IDescriptorCalls
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int NativeClose(int descriptor);
+
+    /// <summary>The extended status of <paramref name="path"/> relative to <paramref name="folder"/> (or of the descriptor itself, with an empty path).</summary>
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial int StatusX(int folder, string path, int flags, uint mask, out FileStatus status);
 }

@@ -12,7 +12,7 @@ public sealed class UnreadableFileException(string message, Exception? inner = n
 /// larger than any the game writes. Only a regular file (links followed) of at most the given size is read; anything
 /// else throws an <see cref="UnreadableFileException"/> saying what stands there.
 /// </summary>
-public static partial class UserFile
+public static class UserFile
 {
     /// <summary>The largest store, settings file or recording the game takes.</summary>
     public const long MaxBytes = 16 << 20;
@@ -32,7 +32,7 @@ public static partial class UserFile
         if (Directory.Exists(path)) return "a folder";
         if (!OperatingSystem.IsLinux() || !File.Exists(path)) return null;
         // a path-only descriptor: opening it neither reads nor blocks, whatever the file is
-        int descriptor = Open(path, PathOnly);
+        int descriptor = Libc.Instance.Open(path, PathOnly);
         if (descriptor < 0) return null;
         using var handle = new SafeFileHandle(descriptor, ownsHandle: true);
         return StatusOf(descriptor) is { } status && (status.Mode & FileTypeMask) != RegularFile ? KindName(status.Mode) : null;
@@ -98,7 +98,7 @@ public static partial class UserFile
             if (info.Exists && info.Length > maxBytes) throw TooLarge(path, info.Length, maxBytes);
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         }
-        int descriptor = Open(path, ReadOnlyNonBlocking);
+        int descriptor = Libc.Instance.Open(path, ReadOnlyNonBlocking);
         if (descriptor < 0)
         {
             int error = Marshal.GetLastPInvokeError();
@@ -139,20 +139,6 @@ public static partial class UserFile
     private const int EmptyPath = 0x1000; // AT_EMPTY_PATH: examine the descriptor itself
     private const uint TypeAndSize = 0x1 | 0x200; // STATX_TYPE | STATX_SIZE
 
-    /// <summary>The parts of the kernel's extended file status the game reads; its layout is the same on every Linux.</summary>
-    [StructLayout(LayoutKind.Explicit, Size = 256)]
-    private struct FileStatus
-    {
-        [FieldOffset(28)] public ushort Mode;
-        [FieldOffset(40)] public ulong Size;
-    }
-
     private static FileStatus? StatusOf(int descriptor) =>
-        StatusX(descriptor, "", EmptyPath, TypeAndSize, out var status) == 0 ? status : null;
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int StatusX(int folder, string path, int flags, uint mask, out FileStatus status);
+        Libc.StatusX(descriptor, "", EmptyPath, TypeAndSize, out var status) == 0 ? status : null;
 }

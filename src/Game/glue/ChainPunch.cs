@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Routines;
 using TrackRunner.Engine.Tweening;
@@ -7,12 +6,9 @@ using TrackRunner.Engine.Tweening;
 namespace TrackRunner.Game.Glue;
 
 /// <summary>The pickup wave along the ball chain: every entry, from the tail to the head, gets a
-/// short punch of its own scale, one after another.</summary>
+/// short punch of its own scale (the same bounce as <see cref="ScalePunch"/>), one after another.</summary>
 internal static class ChainPunch
 {
-    private const float PunchSeconds = 0.3f;
-    private const int PunchVibrato = 1;
-    private const float PunchElasticity = 0.043f;
     private static readonly WaitSeconds BetweenEntries = new(0.05f);
 
     /// <param name="balls">The chain, read as it stands at each entry: items may leave it during the waits.</param>
@@ -24,8 +20,7 @@ internal static class ChainPunch
             // The chain can shrink while waiting; an entry that is gone is passed over.
             if (index >= balls.Count) continue;
             var entry = balls[index];
-            Tweens.PunchScale(entry, entry.LocalScale * amountOfScale, PunchSeconds, PunchVibrato, PunchElasticity)
-                .WithEase(Ease.Linear);
+            ScalePunch.Give(entry, entry.LocalScale * amountOfScale, Ease.Linear);
             yield return BetweenEntries;
         }
     }
