@@ -4,8 +4,6 @@ using Raylib_cs;
 using TrackRunner.Desktop.CommandLine;
 using TrackRunner.Desktop.Drawing;
 using TrackRunner.Desktop.Hosting;
-using TrackRunner.Desktop.Window;
-using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.SceneManagement;
 using EngineMaterial = TrackRunner.Engine.Rendering.Material;
@@ -22,8 +20,6 @@ namespace TrackRunner.Benchmarks.Drawing;
 [MemoryDiagnoser]
 public class FrameDrawingBenchmarks
 {
-    public const int Width = 540, Height = 960;
-
     /// <summary>The yardstick of 500 boxes, or a level (by build index; the two with the most objects) caught some seconds into its route.</summary>
     [Params("boxes", "level 6", "level 8")]
     public string Scene = "boxes";
@@ -33,25 +29,15 @@ public class FrameDrawingBenchmarks
     private GameSession? _session;
     private string? _dataFolder;
     private FrameLoopView _world = null!;
-    private TextureCache _textures = null!;
-    private SceneRenderer _renderer = null!;
-    private FontLibrary _fonts = null!;
-    private UiRenderer _ui = null!;
+    private BenchWindow _window = null!;
     private BareInstancedScene _bare = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, X11Display.Instance, out _) is string problem) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "frame drawing");
-        Raylib.SetTargetFPS(0);
+        _window = new BenchWindow("frame drawing");
         _world = Scene == "boxes" ? Boxes() : Level(int.Parse(Scene["level ".Length..]));
-        _textures = new TextureCache();
-        _renderer = new SceneRenderer(_textures);
-        _fonts = new FontLibrary();
-        _ui = new UiRenderer(_fonts, new TextDrawer(), _textures);
-        _bare = new BareInstancedScene(_world.Rendering, _textures);
+        _bare = new BareInstancedScene(_world.Rendering, _window.Textures);
         HostFrame();
         BareRaylibFrame();
         Console.WriteLine($"// {Scene}: {LastStats.DrawnObjects} objects; the host makes {LastStats.DrawCalls} draw calls, bare Raylib {_bare.DrawCalls}");
@@ -61,12 +47,9 @@ public class FrameDrawingBenchmarks
     public void Cleanup()
     {
         _bare.Dispose();
-        _fonts.Dispose();
-        _renderer.Dispose();
-        _textures.Dispose();
         _session?.Dispose();
         if (_dataFolder is not null) Directory.Delete(_dataFolder, recursive: true);
-        Raylib.CloseWindow();
+        _window.Dispose();
     }
 
     /// <summary>The floor under any frame: the screen cleared and handed to the display, nothing drawn.</summary>
@@ -90,8 +73,8 @@ public class FrameDrawingBenchmarks
     public void HostFrame()
     {
         Raylib.BeginDrawing();
-        var stats = _renderer.Draw(_world.Rendering, _world.ActiveScene, 1f, Vector2.Zero);
-        if (_world.Ui is { } ui) _ui.Draw(ui, ref stats);
+        var stats = _window.Renderer.Draw(_world.Rendering, _world.ActiveScene, 1f, Vector2.Zero);
+        if (_world.Ui is { } ui) _window.Ui.Draw(ui, ref stats);
         Raylib.EndDrawing();
         LastStats = stats;
     }
@@ -106,7 +89,7 @@ public class FrameDrawingBenchmarks
         var loop = Engine.EngineState.ResetAll(seed: 1);
         loop.Scenes.List = BoxBench.Scenes();
         loop.Scenes.LoadNow(0);
-        loop.RunFrame(1f / 60, ScreenInput());
+        loop.RunFrame(1f / 60, BenchWindow.ScreenInput());
         return new FrameLoopView(loop.Rendering, loop.Scenes.ActiveScene, null);
     }
 
@@ -116,19 +99,12 @@ public class FrameDrawingBenchmarks
         _dataFolder = Directory.CreateTempSubdirectory("trackrunner-draw-bench").FullName;
         var session = _session = new GameSession(options, _dataFolder, AssetContent.Locate().LoadScenes());
         session.Boot();
-        var input = ScreenInput();
+        var input = BenchWindow.ScreenInput();
         void Step() => session.RunFrame(1f / 60, input);
         while (session.LevelPending) Step();
         for (int frame = 0; frame < SecondsIntoLevel * 60; frame++) Step();
         Console.WriteLine($"// level {buildIndex} '{session.Loop.Scenes.ActiveScene.Name}' after {session.Autoplay!.Seconds:0.0} s of its route");
         return new FrameLoopView(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, session.Loop.Ui);
-    }
-
-    private static InputFrame ScreenInput()
-    {
-        var input = new InputFrame { ScreenWidth = Width, ScreenHeight = Height };
-        input.SafeArea = new Rect(0, 0, Width, Height);
-        return input;
     }
 
     /// <summary>What a plain Raylib program would do with the same objects.</summary>

@@ -3,7 +3,6 @@ using Raylib_cs;
 using TrackRunner.Desktop.CommandLine;
 using TrackRunner.Desktop.Drawing;
 using TrackRunner.Desktop.Hosting;
-using TrackRunner.Desktop.Window;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Devices;
 
@@ -18,37 +17,24 @@ namespace TrackRunner.Benchmarks.Drawing;
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
 {
-    public const int Width = 540, Height = 960;
-
     /// <summary>Levels by build index: the two with the most objects, and the ball chain.</summary>
     [Params(6, 8, 11)]
     public int BuildIndex;
 
     private GameSession _session = null!;
     private string _dataFolder = null!;
-    private TextureCache _textures = null!;
-    private SceneRenderer _renderer = null!;
-    private FontLibrary _fonts = null!;
-    private UiRenderer _ui = null!;
+    private BenchWindow _window = null!;
     private WorldLabelDrawer _labels = null!;
-    private readonly InputFrame _input = new() { ScreenWidth = Width, ScreenHeight = Height, SafeArea = new Rect(0, 0, Width, Height) };
+    private readonly InputFrame _input = BenchWindow.ScreenInput();
 
     [GlobalSetup]
     public void Setup()
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, X11Display.Instance, out _) is string problem) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "window frame");
-        Raylib.SetTargetFPS(0);
+        _window = new BenchWindow("window frame");
         _dataFolder = Directory.CreateTempSubdirectory("trackrunner-window-bench").FullName;
         _session = new GameSession(new LaunchOptions { Level = BuildIndex, Seed = 7 }, _dataFolder, AssetContent.Locate().LoadScenes(), saving: false);
         _session.Boot();
-        _textures = new TextureCache();
-        _renderer = new SceneRenderer(_textures);
-        _fonts = new FontLibrary();
-        var text = new TextDrawer();
-        _ui = new UiRenderer(_fonts, text, _textures);
-        _labels = new WorldLabelDrawer(_fonts, text, _textures);
+        _labels = new WorldLabelDrawer(_window.Fonts, _window.Text, _window.Textures);
         while (_session.LevelPending) _session.RunFrame(1f / 60, _input);
         // two seconds in, so every first-time cost (textures, glyphs, pools) is paid before measuring
         for (int frame = 0; frame < 120; frame++) Frame();
@@ -58,12 +44,9 @@ public class WindowFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _fonts.Dispose();
-        _renderer.Dispose();
-        _textures.Dispose();
         _session.Dispose();
         Directory.Delete(_dataFolder, recursive: true);
-        Raylib.CloseWindow();
+        _window.Dispose();
     }
 
     [Benchmark]
@@ -71,9 +54,9 @@ public class WindowFrameBenchmarks
     {
         _session.RunFrame(1f / 60, _input);
         Raylib.BeginDrawing();
-        var stats = _renderer.Draw(_session.Loop.Rendering, _session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, default);
-        _labels.Draw(_session.Loop.Rendering, _renderer.DrawnCamera, Clock.PhysicsInterpolation, ref stats);
-        _ui.Draw(_session.Loop.Ui, ref stats);
+        var stats = _window.Renderer.Draw(_session.Loop.Rendering, _session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, default);
+        _labels.Draw(_session.Loop.Rendering, _window.Renderer.DrawnCamera, Clock.PhysicsInterpolation, ref stats);
+        _window.Ui.Draw(_session.Loop.Ui, ref stats);
         Raylib.EndDrawing();
     }
 }

@@ -93,26 +93,11 @@ public sealed class AccessibilityPageWindowTests(XvfbDisplay display)
         if (stored is not null) new SettingsFile(folder.File(SettingsFile.DefaultFileName)).Save(stored);
         using var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute");
         string window = XTool.FindWindow(game.Id);
-        WaitForLog(folder.File(GameHost.LogFileName), "First frame drawn");
+        GameLog.WaitFor(folder.File(GameHost.LogFileName), "First frame drawn");
         Thread.Sleep(1000);
         drive(window);
         var (exit, output) = game.WaitForExit();
         Assert.True(exit == 0, output);
         return new SettingsFile(folder.File(SettingsFile.DefaultFileName)).Load();
-    }
-
-    private static void WaitForLog(string path, string text)
-    {
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(path))
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(text)) return;
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"'{text}' did not reach the log");
     }
 }

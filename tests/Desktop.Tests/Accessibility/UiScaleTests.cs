@@ -104,7 +104,7 @@ public sealed class UiScaleTests(XvfbDisplay display)
         using (var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute", "--screenshot", shot, "--frames", "3000"))
         {
             XTool.FindWindow(game.Id);
-            WaitForLog(folder.File(GameHost.LogFileName), "First frame drawn");
+            GameLog.WaitFor(folder.File(GameHost.LogFileName), "First frame drawn");
             Thread.Sleep(1000);
             XTool.Keys("Escape", "Down", "Down", "Return");                       // pause panel, its Settings button
             XTool.Keys("Down", "Down", "Down", "Down", "Down", "Down", "Return"); // the settings page's Accessibility button
@@ -112,21 +112,6 @@ public sealed class UiScaleTests(XvfbDisplay display)
             Assert.True(exit == 0, output);
         }
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-    }
-
-    private static void WaitForLog(string path, string text)
-    {
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(path))
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(text)) return;
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"'{text}' did not reach the log");
     }
 
     /// <summary>

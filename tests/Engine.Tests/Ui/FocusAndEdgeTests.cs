@@ -76,6 +76,16 @@ public class FocusAndEdgeTests
         return (first, second, panel);
     }
 
+    /// <summary>The hidden panel shown a frame after the start, so its first button has taken the focus.</summary>
+    private static (Button First, Button Second, RectTransform Panel) ShownPanel(UiScene ui)
+    {
+        var shown = HiddenPanel(ui);
+        ui.Runner.Step();
+        shown.Panel.SceneObject.SetActive(true);
+        ui.Runner.Step();
+        return shown;
+    }
+
     [Fact]
     public void A_panel_that_appears_takes_the_focus_on_its_first_button_and_submit_clicks_the_focused_one()
     {
@@ -111,10 +121,7 @@ public class FocusAndEdgeTests
     public void Moves_go_to_the_button_that_way_or_round_the_order(NavigationRequest request, string expected)
     {
         var ui = new UiScene();
-        var (_, _, panel) = HiddenPanel(ui);
-        ui.Runner.Step();
-        panel.SceneObject.SetActive(true);
-        ui.Runner.Step();
+        ShownPanel(ui);
 
         ui.Runner.Input.Navigation.Add(request);
         ui.Runner.Step();
@@ -151,10 +158,7 @@ public class FocusAndEdgeTests
     public void A_focused_button_destroyed_with_its_scene_is_no_longer_the_focus()
     {
         var ui = new UiScene();
-        var (first, _, panel) = HiddenPanel(ui);
-        ui.Runner.Step();
-        panel.SceneObject.SetActive(true);
-        ui.Runner.Step();
+        var (first, _, panel) = ShownPanel(ui);
 
         SceneObject.Destroy(panel.SceneObject);
         ui.Runner.Step(); // destroyed at the frame's end, before the next dispatch
@@ -167,12 +171,9 @@ public class FocusAndEdgeTests
     public void A_hidden_focused_button_gives_the_focus_up_and_cannot_be_submitted()
     {
         var ui = new UiScene();
-        var (first, _, panel) = HiddenPanel(ui);
+        var (first, _, panel) = ShownPanel(ui);
         int clicks = 0;
         first.Clicked += () => clicks++;
-        ui.Runner.Step();
-        panel.SceneObject.SetActive(true);
-        ui.Runner.Step();
 
         panel.SceneObject.SetActive(false);
         ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
