@@ -19,7 +19,6 @@ internal sealed class CarriedTake
     private readonly RewardTally _values;
     private readonly Stacking? _tower;
     private readonly bool _stackSwallowsBalls;
-    private readonly bool _stationsTakeBlocks;
     private readonly Dictionary<Transform, int> _worth = new();
 
     /// <summary>Teeth handed to a gum, by state.</summary>
@@ -36,17 +35,14 @@ internal sealed class CarriedTake
         _tower = tower;
         var gums = new List<Toothgums>();
         var stacks = new List<CashStackEnd>();
-        var stations = new List<StationPrize>();
         foreach (var root in Scenes.ActiveScene.RootObjects)
         {
             root.GetComponentsInChildren(gums, includeInactive: true);
             root.GetComponentsInChildren(stacks, includeInactive: true);
-            root.GetComponentsInChildren(stations, includeInactive: true);
         }
         foreach (var gum in gums) gum.SceneObject.AddComponent<GumDelivery>().Take = this;
-        // balls that end in the cash stack are counted there, blocks handed to stations by their prizes
+        // balls that end in the cash stack are counted there
         _stackSwallowsBalls = stacks.Count > 0;
-        _stationsTakeBlocks = stations.Count > 0;
     }
 
     /// <summary>Called every physics step: counts while the runner is on the track, and stops once it leaves it.</summary>
@@ -62,8 +58,14 @@ internal sealed class CarriedTake
             if (!WinOnly.RunIsLost) AnnounceKept(runner);
             return;
         }
+        int dollsBefore = _dolls;
         Count();
+        // a doll knocked out of the chain (a barrier, the hand) shrinks or is carried off out of the count: say so
+        if (_dolls < dollsBefore && !_chainFolded && !WinOnly.RunIsLost)
+            FloatingText.Show(DollsKept + " " + _dolls.ToString(CultureInfo.InvariantCulture), ChoiceColors.Bad, runner);
     }
+
+    private const string DollsKept = "DOLLS KEPT";
 
     internal void TookIntoGum(Tooth tooth)
     {
@@ -79,7 +81,8 @@ internal sealed class CarriedTake
 
     private void Count()
     {
-        _blocks = _tower is null || _stationsTakeBlocks ? 0 : _tower._cubeList.Count;
+        // a block handed to a station has left the tower and is paid as its prize
+        _blocks = _tower is null ? 0 : _tower._cubeList.Count;
         if (_chainFolded) return;
         Array.Clear(_toothCarried);
         _dolls = _balls = _stamps = 0;
@@ -139,7 +142,7 @@ internal sealed class CarriedTake
 
     private void AnnounceKept(Transform runner)
     {
-        Announce(runner, _dolls, "DOLLS KEPT", _values.Doll);
+        Announce(runner, _dolls, DollsKept, _values.Doll);
         Announce(runner, _balls, _values.CarriedName, _values.Ball);
         Announce(runner, _blocks, "TOWER BLOCKS", _values.Block);
     }
@@ -157,7 +160,7 @@ internal sealed class CarriedTake
         AddTeeth(lines, ToothState.Healthy, "BRUSHED TEETH", _values.BrushedTooth);
         AddTeeth(lines, ToothState.Silver, "CROWNED TEETH", _values.CrownedTooth);
         AddTeeth(lines, ToothState.Gold, "GOLD TEETH", _values.GoldTooth);
-        TakeLine.AddCounted(lines, "DOLLS KEPT", _dolls, _values.Doll);
+        TakeLine.AddCounted(lines, DollsKept, _dolls, _values.Doll);
         TakeLine.AddCounted(lines, _values.CarriedName, _balls, _values.Ball);
         TakeLine.AddCounted(lines, "STAMPS", _stamps, _values.Stamp);
         TakeLine.AddCounted(lines, "TOWER BLOCKS", _blocks, _values.Block);
