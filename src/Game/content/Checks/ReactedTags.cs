@@ -50,6 +50,7 @@ internal static class ReactedTags
         new(typeof(PassFeedback), false, "Player"),
         new(typeof(GateChoice), false, "Player"),
         new(typeof(MechanicHint), false, "Player"),
+        new(typeof(PoolSplash), false, "Player"),
     ];
 
     /// <summary>Every tag some component of <paramref name="types"/> reacts to.</summary>
