@@ -32,7 +32,7 @@ public abstract class MultiplierFinish : Component
         if (RewardTally.Current.Exists()) RewardTally.Current!.SetMultiplier(band.Multiplier, LineName);
         if (!band.Sign.Exists() || WinOnly.RunIsLost) return;
         Tweens.PunchScale(band.Sign!, new Vector3(0.6f, 0.6f, 0.6f), PunchSeconds, vibrato: 6);
-        FloatingText.Show("\u00D7" + band.Multiplier.ToString(CultureInfo.InvariantCulture) + "!", EarnedColor, band.Sign!, height: 1.4f);
+        FloatingText.Show("\u00D7" + band.Multiplier.ToString(CultureInfo.InvariantCulture) + "!", EarnedColor, band.Sign!, height: 1.4f, kind: "multiplier");
     }
 
     /// <summary>The band whose marker lies nearest <paramref name="value"/> along the axis <paramref name="axis"/> picks.</summary>
