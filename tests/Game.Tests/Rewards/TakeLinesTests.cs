@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Engine.Ui;
 using TrackRunner.Game.Content;
@@ -125,5 +126,37 @@ public class TakeLinesTests : CampaignTestBase
 
         Assert.True(best.amount > AmountOf(less, line), $"{path}: {line} {best.amount} on the route, {AmountOf(less, line)} doing less");
         Assert.True(best.take > less.Take, $"{path}: the route pays {best.take}, doing less {less.Take}");
+    }
+
+    // level, a winning run (none: the level's route), and a word the world shows as it is earned or lost
+    public static TheoryData<string, float[]?, string> EarnedWords() => new()
+    {
+        { "scenes/teeth2.json", null, "+2" },
+        { "scenes/teeth2.json", null, "+3" },
+        { "scenes/stamping1.json", null, "+1" },
+        { "scenes/printer1.json", null, $"{ClimbMultipliers.CounterWord} 21" },
+        { "scenes/dolls1.json", null, "5 DOLLS KEPT +25" },
+        { "scenes/dolls1.json", [0, 0, 30, 0, 34, 1.4f, 60, 1.4f, 64, -1.4f, 98, -1.4f, 102, 1.4f, 114, 1.4f, 119, 0], "DOLLS KEPT 4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EarnedWords))]
+    public void What_the_take_counts_shows_in_the_world_as_it_is_earned(string path, float[]? zx, string word)
+    {
+        int buildIndex = Campaign.Campaign.Content.ScenePaths.ToList().IndexOf(path);
+        var runner = BootInto(buildIndex);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        using (var player = RoutePlayer.ForRoute(zx is null ? Campaign.Campaign.RoutesOf(buildIndex).Route : Route(zx)))
+        {
+            while (!player.Finished)
+            {
+                player.BeforeFrame(runner.Loop, runner.Input);
+                runner.Step();
+                foreach (var label in RenderWorld.Current.WorldLabels) seen.Add(label.Text);
+            }
+            Assert.Equal(RouteOutcome.Won, player.Outcome);
+        }
+
+        Assert.Contains(word, seen);
     }
 }

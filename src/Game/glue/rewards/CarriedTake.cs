@@ -19,7 +19,8 @@ internal sealed class CarriedTake
     private readonly RewardTally _values;
     private readonly Stacking? _tower;
     private readonly bool _stackSwallowsBalls;
-    private readonly Dictionary<Transform, int> _worth = new();
+    /// <summary>What each carried item was last worth, and the kind of its floating word: each item shows its own.</summary>
+    private readonly Dictionary<Transform, (int Worth, string Kind)> _worth = new();
 
     /// <summary>Teeth handed to a gum, by state.</summary>
     private readonly int[] _toothInGum = new int[(int)ToothState.Gold + 1];
@@ -62,7 +63,7 @@ internal sealed class CarriedTake
         Count();
         // a doll knocked out of the chain (a barrier, the hand) shrinks or is carried off out of the count: say so
         if (_dolls < dollsBefore && !_chainFolded && !WinOnly.RunIsLost)
-            FloatingText.Show(DollsKept + " " + _dolls.ToString(CultureInfo.InvariantCulture), ChoiceColors.Bad, runner);
+            FloatingText.Show(DollsKept + " " + _dolls.ToString(CultureInfo.InvariantCulture), ChoiceColors.Bad, runner, kind: DollsKept);
     }
 
     private const string DollsKept = "DOLLS KEPT";
@@ -127,17 +128,18 @@ internal sealed class CarriedTake
 
     private void ShowChange(Transform item, int worth)
     {
-        if (!_worth.TryGetValue(item, out int before))
+        if (!_worth.TryGetValue(item, out var before))
         {
             // picked up just now: what it is worth already was earned before, or is nothing yet
-            _worth[item] = worth;
-            if (worth > 0) FloatingText.Show(Signed(worth), GainColor, item, height: 1.2f);
+            before = (worth, "worth " + _worth.Count.ToString(CultureInfo.InvariantCulture));
+            _worth[item] = before;
+            if (worth > 0) FloatingText.Show(Signed(worth), GainColor, item, height: 1.2f, kind: before.Kind);
             return;
         }
-        if (before == worth) return;
-        _worth[item] = worth;
+        if (before.Worth == worth) return;
+        _worth[item] = (worth, before.Kind);
         if (WinOnly.RunIsLost) return;
-        FloatingText.Show(Signed(worth - before), worth > before ? GainColor : ChoiceColors.Bad, item, height: 1.2f);
+        FloatingText.Show(Signed(worth - before.Worth), worth > before.Worth ? GainColor : ChoiceColors.Bad, item, height: 1.2f, kind: before.Kind);
     }
 
     private void AnnounceKept(Transform runner)
@@ -151,7 +153,7 @@ internal sealed class CarriedTake
     {
         if (count <= 0 || each <= 0) return;
         FloatingText.Show(
-            count.ToString(CultureInfo.InvariantCulture) + " " + name + " " + Signed(count * each), GainColor, runner);
+            count.ToString(CultureInfo.InvariantCulture) + " " + name + " " + Signed(count * each), GainColor, runner, kind: name);
     }
 
     /// <summary>The take's lines for what was carried, in the order the panel shows them.</summary>
