@@ -89,64 +89,70 @@ public class TakeLinesTests : CampaignTestBase
         return found.FirstOrDefault();
     }
 
-    private static LevelRoute Route(params float[] zx)
+    /// <summary>The level's route, but held in the lane at <paramref name="x"/> from <paramref name="from"/> to <paramref name="to"/> along the track.</summary>
+    private static LevelRoute HeldInLane(LevelRoute route, float from, float to, float x)
     {
-        var points = new Vector2[zx.Length / 2];
-        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(zx[2 * i], zx[2 * i + 1]);
+        var points = route.Points.Where(p => p.X < from).ToList();
+        points.Add(new Vector2(from, x));
+        points.Add(new Vector2(to, x));
+        points.AddRange(route.Points.Where(p => p.X > to));
         return new LevelRoute(points, RouteOutcome.Won);
     }
 
-    // level, the line that grows, and a winning run that does less of it than the level's route
-    public static TheoryData<string, string, float[]> DoingLess() => new()
+    // level, the line that grows, and the stretch of the level's route held in one lane to do less of it
+    public static TheoryData<string, string, float, float, float> DoingLess() => new()
     {
         // brushed on the left and kept there, past the GOLD gate on the right
-        { "scenes/teeth2.json", "GOLD TEETH", [0, 0, 15, 0, 18, -1.4f, 104, -1.4f, 108, 0] },
-        // into the AVOID barrier on the right
-        { "scenes/dolls1.json", "DOLLS KEPT", [0, 0, 30, 0, 34, 1.4f, 60, 1.4f, 64, -1.4f, 98, -1.4f, 102, 1.4f, 114, 1.4f, 119, 0] },
-        // past the SELL stall in the middle
-        { "scenes/level18.json", "MONEY", [0, 0, 26, 0, 29, -1.4f, 35, -1.4f, 40, 0, 76, 0, 80, -2.0f, 104, -2.0f, 108, 0] },
+        { "scenes/teeth2.json", "GOLD TEETH", 38, 78, -1.4f },
+        // on into the AVOID barrier on the right
+        { "scenes/dolls1.json", "DOLLS KEPT", 44, 60, 1.4f },
+        // wide of the SELL stall on the right
+        { "scenes/level18.json", "MONEY", 40, 58, -1.0f },
         // the blocks on the right only, none on the left
-        { "scenes/level20.json", "TOWER BLOCKS", [0, 0, 18, 0, 24, 2.0f, 66, 2.0f, 76, 0, 84, -2.0f, 98, -2.0f, 102, 0] },
+        { "scenes/level20.json", "TOWER BLOCKS", 35, 58, 2.0f },
         // the balls in the middle, not the left lane's
-        { "scenes/printer1.json", "CASH STACK", [0, 0, 18, 0, 21, 1.4f, 44, 1.4f, 47, 0, 87, 0] },
+        { "scenes/printer1.json", "CASH STACK", 47, 87, 0 },
         // the left lane past the balls in the middle, which would have been stamped too
-        { "scenes/stamping1.json", "STAMPS", [0, 0, 18, 0, 22, 1.4f, 58, 1.4f, 63, -1.4f, 84, -1.4f, 88, 1.4f, 93, 1.4f, 98, -1.4f, 118, -1.4f, 122, 1.4f, 130, 1.4f, 136, 0] },
+        { "scenes/stamping1.json", "STAMPS", 70, 84, -1.4f },
     };
 
     [Theory]
     [MemberData(nameof(DoingLess))]
-    public void Doing_better_at_a_mechanic_pays_more(string path, string line, float[] lessZx)
+    public void Doing_better_at_a_mechanic_pays_more(string path, string line, float from, float to, float x)
     {
         int buildIndex = Campaign.Campaign.Content.ScenePaths.ToList().IndexOf(path);
-        var better = Win(buildIndex, Campaign.Campaign.RoutesOf(buildIndex).Route);
+        var route = Campaign.Campaign.RoutesOf(buildIndex).Route;
+        var better = Win(buildIndex, route);
         (int take, int amount) best = (better.Take, AmountOf(better, line));
         GameState.ResetAll();
 
-        var less = Win(buildIndex, Route(lessZx));
+        var less = Win(buildIndex, HeldInLane(route, from, to, x));
 
         Assert.True(best.amount > AmountOf(less, line), $"{path}: {line} {best.amount} on the route, {AmountOf(less, line)} doing less");
         Assert.True(best.take > less.Take, $"{path}: the route pays {best.take}, doing less {less.Take}");
     }
 
-    // level, a winning run (none: the level's route), and a word the world shows as it is earned or lost
-    public static TheoryData<string, float[]?, string> EarnedWords() => new()
+    // level, a stretch held in one lane (none when from equals to: the level's route), and a word the world shows as
+    // it is earned or lost
+    public static TheoryData<string, float, float, float, string> EarnedWords() => new()
     {
-        { "scenes/teeth2.json", null, "+2" },
-        { "scenes/teeth2.json", null, "+3" },
-        { "scenes/stamping1.json", null, "+1" },
-        { "scenes/printer1.json", null, $"{ClimbMultipliers.CounterWord} 21" },
-        { "scenes/dolls1.json", null, "5 DOLLS KEPT +25" },
-        { "scenes/dolls1.json", [0, 0, 30, 0, 34, 1.4f, 60, 1.4f, 64, -1.4f, 98, -1.4f, 102, 1.4f, 114, 1.4f, 119, 0], "DOLLS KEPT 4" },
+        { "scenes/teeth2.json", 0, 0, 0, "+2" },
+        { "scenes/teeth2.json", 0, 0, 0, "+3" },
+        { "scenes/stamping1.json", 0, 0, 0, "+1" },
+        { "scenes/printer1.json", 0, 0, 0, $"{ClimbMultipliers.CounterWord} 21" },
+        { "scenes/dolls1.json", 0, 0, 0, "5 DOLLS KEPT +25" },
+        { "scenes/dolls1.json", 44, 60, 1.4f, "DOLLS KEPT 4" },
     };
 
     [Theory]
     [MemberData(nameof(EarnedWords))]
-    public void What_the_take_counts_shows_in_the_world_as_it_is_earned(string path, float[]? zx, string word)
+    public void What_the_take_counts_shows_in_the_world_as_it_is_earned(string path, float from, float to, float x, string word)
     {
         int buildIndex = Campaign.Campaign.Content.ScenePaths.ToList().IndexOf(path);
+        var route = Campaign.Campaign.RoutesOf(buildIndex).Route;
         var runner = BootInto(buildIndex);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        using (var player = RoutePlayer.ForRoute(zx is null ? Campaign.Campaign.RoutesOf(buildIndex).Route : Route(zx)))
+        using (var player = RoutePlayer.ForRoute(from < to ? HeldInLane(route, from, to, x) : route))
         {
             while (!player.Finished)
             {
