@@ -81,4 +81,33 @@ public class FloatingTextTests : GameTestBase
         Run(0.5);
         Assert.Empty(Shown());
     }
+
+    /// <summary>A gate with its label at <paramref name="z"/> along the track.</summary>
+    private static void Gate(string name, float z)
+    {
+        var gate = new SceneObject(name);
+        gate.Transform.Position = new Vector3(0, 0, z);
+        gate.AddComponent<PassFeedback>().Said = "WIN GATE";
+        var sign = new SceneObject(name + " Label");
+        sign.Transform.SetParent(gate.Transform, keepWorldPosition: false);
+        sign.Transform.LocalPosition = new Vector3(0, 3, 0);
+        sign.AddComponent<WorldLabel>().Text = "WIN";
+    }
+
+    [Fact]
+    public void An_answer_over_the_runner_goes_as_the_runner_comes_up_to_the_next_gate_but_not_for_the_one_beside()
+    {
+        StartRun();
+        // the other gate of the pair just passed, and the next pair 14 m on
+        Gate("Beside", 1f);
+        Gate("Next", 14f);
+        FloatingText.Show("WIN GATE", Color.White, _runner, kind: PassFeedback.AnswerKind);
+        FloatingText.Show("-2", Color.White, _runner, kind: "loss");
+
+        Run(0.4);
+        Assert.Equal(["-2", "WIN GATE"], Shown().Order());
+        // 8 m from the next gate, well before its time is up, the answer goes; other words stay their time
+        Run(0.25);
+        Assert.Equal(["-2"], Shown());
+    }
 }

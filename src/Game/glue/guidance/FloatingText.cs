@@ -8,8 +8,8 @@ namespace TrackRunner.Game.Glue;
 /// <summary>
 /// A word that rises and fades where something just happened ("+3 BALLS", "SOLD!"), then removes itself. It moves by
 /// its own frame step, so the tweens stopped when a panel opens cannot leave it hanging in the air. A newer word of the
-/// same kind takes its place at once, and one the view's runner leaves behind goes, so old answers never crowd the
-/// next choice.
+/// same kind takes its place at once, one the view's runner leaves behind goes, and a gate's answer goes as the runner
+/// comes up to the next gate, so old answers never crowd the next choice.
 /// </summary>
 public class FloatingText : Component
 {
@@ -30,6 +30,11 @@ public class FloatingText : Component
 
     /// <summary>Once the runner has drawn this much farther ahead of it than when it was shown, it has been passed.</summary>
     internal const float LeftBehindMetres = 1.5f;
+
+    /// <summary>An answer over the runner still up when the runner comes this close to the next labelled gate or
+    /// station goes, so it is not read as that one's answer nor hangs over it. Choices nearer than the first figure
+    /// stand beside the one just passed.</summary>
+    internal const float BesideMetres = 2f, NextChoiceMetres = 8f;
 
     /// <summary>Shows <paramref name="text"/> above <paramref name="over"/>, following it as it moves on, in place of
     /// any older word of the same <paramref name="kind"/>.</summary>
@@ -67,6 +72,21 @@ public class FloatingText : Component
         }
     }
 
+    /// <summary>Whether this rides on the runner and a gate or station still to be passed shows its label less than
+    /// <see cref="NextChoiceMetres"/> ahead of it.</summary>
+    private bool NextChoiceClose()
+    {
+        var view = RenderWorld.Current.ActiveView;
+        if (view.Subject is not { } runner || Transform.Parent != runner) return false;
+        foreach (var label in RenderWorld.Current.WorldLabels)
+        {
+            if (!label.IsActiveAndEnabled || label.GetComponentInParent<PassFeedback>() is not { Enabled: true }) continue;
+            float ahead = Vector3.Dot(label.Transform.Position - runner.Position, view.Forward);
+            if (ahead > BesideMetres && ahead < NextChoiceMetres) return true;
+        }
+        return false;
+    }
+
     /// <summary>How far <paramref name="point"/> lies behind the view's runner along the view's direction, or NaN.</summary>
     private static float BehindRunner(Vector3 point)
     {
@@ -91,6 +111,6 @@ public class FloatingText : Component
         // what rides along with the runner keeps its distance; a sign by the track falls back as the runner goes on
         bool passed = !float.IsNaN(_startBehind) && behind - _startBehind > LeftBehindMetres;
         if (float.IsNaN(_startBehind)) _startBehind = behind;
-        if (_age >= Seconds || passed) SceneObject.Destroy(SceneObject);
+        if (_age >= Seconds || passed || (Kind == PassFeedback.AnswerKind && NextChoiceClose())) SceneObject.Destroy(SceneObject);
     }
 }
