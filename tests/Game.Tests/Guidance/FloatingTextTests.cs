@@ -72,13 +72,15 @@ public class FloatingTextTests : GameTestBase
         FloatingText.Show("+5", Color.White, _sign, kind: "prize");
         FloatingText.Show("BRUSHED!", Color.White, _carried, kind: PassFeedback.AnswerKind);
 
-        // at 10 m/s the runner is 1.5 m past the sign's word within a fifth of a second, long before its time is up
-        Run(0.25);
+        // read for half a second, then the runner at 10 m/s is well past the sign, long before the word's time is up
+        Run(0.4);
+        Assert.Equal(["+5", "BRUSHED!"], Shown().Order());
+        Run(0.15);
         Assert.Equal(["BRUSHED!"], Shown());
 
-        Run(0.6);
+        Run(0.4);
         Assert.Equal(["BRUSHED!"], Shown());
-        Run(0.5);
+        Run(0.3);
         Assert.Empty(Shown());
     }
 

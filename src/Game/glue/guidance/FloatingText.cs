@@ -28,8 +28,12 @@ public class FloatingText : Component
     /// <summary>Room between words of different kinds shown over the same thing at once.</summary>
     private const float LineStep = 0.75f;
 
-    /// <summary>Once the runner has drawn this much farther ahead of it than when it was shown, it has been passed.</summary>
-    internal const float LeftBehindMetres = 1.5f;
+    /// <summary>Once the runner has drawn this much farther ahead of what it floats over than when it was shown, it
+    /// has been passed.</summary>
+    internal const float LeftBehindMetres = 3f;
+
+    /// <summary>However soon it is passed or the next choice comes, a word stays this long, to be read.</summary>
+    internal const float ReadSeconds = 0.5f;
 
     /// <summary>An answer over the runner still up when the runner comes this close to the next labelled gate or
     /// station goes, so it is not read as that one's answer nor hangs over it. Choices nearer than the first figure
@@ -56,7 +60,7 @@ public class FloatingText : Component
         floating._label = label;
         floating._color = color;
         floating.Kind = kind;
-        floating._startBehind = BehindRunner(shown.Transform.Position);
+        floating._startBehind = BehindRunner(over.Position);
         return floating;
     }
 
@@ -81,7 +85,7 @@ public class FloatingText : Component
         foreach (var label in RenderWorld.Current.WorldLabels)
         {
             if (!label.IsActiveAndEnabled || label.GetComponentInParent<PassFeedback>() is not { Enabled: true }) continue;
-            float ahead = Vector3.Dot(label.Transform.Position - runner.Position, view.Forward);
+            float ahead = Vector3.Dot(label.Transform.Position - runner.Position, Level(view.Forward));
             if (ahead > BesideMetres && ahead < NextChoiceMetres) return true;
         }
         return false;
@@ -92,7 +96,15 @@ public class FloatingText : Component
     {
         var view = RenderWorld.Current.ActiveView;
         if (view.Subject is not { } runner) return float.NaN;
-        return Vector3.Dot(runner.Position - point, view.Forward);
+        return Vector3.Dot(runner.Position - point, Level(view.Forward));
+    }
+
+    /// <summary>The view's direction along the ground, so heights (a word rising, a label on a tall sign) do not count
+    /// as distance.</summary>
+    private static Vector3 Level(Vector3 forward)
+    {
+        var flat = forward with { Y = 0 };
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : forward;
     }
 
     protected override void OnFrame()
@@ -107,10 +119,11 @@ public class FloatingText : Component
             _label!.Color = _color.WithAlpha(_color.A * Math.Min(1f, left * 2f));
             _label.OutlineColor = _label.OutlineColor.WithAlpha(0.9f * Math.Min(1f, left * 2f));
         }
-        float behind = BehindRunner(Transform.Position);
+        float behind = BehindRunner((Transform.Parent ?? Transform).Position);
         // what rides along with the runner keeps its distance; a sign by the track falls back as the runner goes on
         bool passed = !float.IsNaN(_startBehind) && behind - _startBehind > LeftBehindMetres;
         if (float.IsNaN(_startBehind)) _startBehind = behind;
-        if (_age >= Seconds || passed || (Kind == PassFeedback.AnswerKind && NextChoiceClose())) SceneObject.Destroy(SceneObject);
+        bool crowding = _age >= ReadSeconds && (passed || (Kind == PassFeedback.AnswerKind && NextChoiceClose()));
+        if (_age >= Seconds || crowding) SceneObject.Destroy(SceneObject);
     }
 }
