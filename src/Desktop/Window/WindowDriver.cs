@@ -109,6 +109,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandlePad(menu, pad, navigation, hostSeconds, devices);
             menu.Prompts = pad.LastUsed;
             HandleFocus(menu);
+            ShowLoadFailure(menu);
             ApplyFrameRate();
             bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
             shake.Enabled = ShakeWanted(session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off, _settings);
@@ -231,7 +232,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             case PadCommand.Pause:
                 menu.Page = MenuPage.Pause;
                 break;
-            case PadCommand.Resume:
+            case PadCommand.Resume when menu.Page != MenuPage.LoadFailed:
                 menu.Page = MenuPage.Closed;
                 Log.Info("Resumed.");
                 break;
@@ -251,6 +252,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             Log.Info("The window lost the focus: paused.");
         }
         _wasFocused = focused;
+    }
+
+    /// <summary>A level that could not be loaded leaves an empty scene: the player is told why and chooses how to go on.</summary>
+    private void ShowLoadFailure(HostMenu menu)
+    {
+        if (session.LoadFailure is not { } failure || menu.Page == MenuPage.LoadFailed) return;
+        menu.ShowLoadFailure(failure.BuildIndex, failure.Reason);
+        Log.Info($"Showing why scene {failure.BuildIndex} '{failure.SceneName}' could not be loaded: {failure.Reason}");
     }
 
     /// <summary>Vibration shakes the view when haptics are on, unless the player asked for reduced motion.</summary>
@@ -298,6 +307,12 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 break;
             case MenuCommand.Quit:
                 _quit = true;
+                break;
+            case MenuCommand.RetryLoad:
+                session.RetryFailedLoad();
+                break;
+            case MenuCommand.SkipLevel:
+                session.SkipFailedLevel();
                 break;
             case MenuCommand.ToggleFullscreen:
                 ToggleFullscreen();
