@@ -39,6 +39,7 @@ public sealed class GameSession : IDisposable
         if (options.ResetProgress)
         {
             foreach (string key in SavedData.ProgressKeys) Store.DeleteKey(key);
+            Store.DeleteKey(CampaignEnd.Key); // a campaign started again is not finished
             Store.Save();
             Log.Info("Progress reset.");
         }
