@@ -34,6 +34,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private bool _wasFocused;
     private bool _everFocused;
     private (int Width, int Height) _windowedSize;
+    // the stored sound and haptics switches, read at the start and again when the settings panel writes them
+    private bool _soundOn = true, _hapticsOn = true;
+
+    private void ReadSwitches()
+    {
+        _soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
+        _hapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
+    }
 
     public int Run()
     {
@@ -89,6 +97,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         ApplyAccessibility();
         var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
+        ReadSwitches();
         session.Boot();
 
         var meter = new FrameRateMeter();
@@ -111,12 +120,11 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandleFocus(menu);
             ShowLoadFailure(menu);
             ApplyFrameRate();
-            bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
-            shake.Enabled = ShakeWanted(session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off, _settings);
+            shake.Enabled = ShakeWanted(_hapticsOn, _settings);
             scene.Looks.FrameSeconds = hostSeconds;
-            if (mix.Silenced != (!soundOn || session.Options.Mute))
+            if (mix.Silenced != (!_soundOn || session.Options.Mute))
             {
-                mix.Silenced = !soundOn || session.Options.Mute;
+                mix.Silenced = !_soundOn || session.Options.Mute;
                 audio.ApplyMix();
             }
 
@@ -288,8 +296,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
-            SoundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off,
-            HapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off,
+            SoundOn = _soundOn,
+            HapticsOn = _hapticsOn,
             Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
@@ -321,6 +329,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
                 session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
+                ReadSwitches();
                 _settings = values.Access.ApplyTo(_settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity });
                 mix.MusicVolume = values.MusicVolume;
                 mix.EffectsVolume = values.EffectsVolume;
