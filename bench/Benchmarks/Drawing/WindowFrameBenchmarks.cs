@@ -34,7 +34,7 @@ public class WindowFrameBenchmarks
         _dataFolder = Directory.CreateTempSubdirectory("trackrunner-window-bench").FullName;
         _session = new GameSession(new LaunchOptions { Level = BuildIndex, Seed = 7 }, _dataFolder, AssetContent.Locate().LoadScenes(), saving: false);
         _session.Boot();
-        _labels = new WorldLabelDrawer(_window.Fonts, _window.Text, _window.Textures);
+        _labels = new WorldLabelDrawer(_window.Fonts, _window.Textures);
         while (_session.LevelPending) _session.RunFrame(1f / 60, _input);
         // two seconds in, so every first-time cost (textures, glyphs, pools) is paid before measuring
         for (int frame = 0; frame < 120; frame++) Frame();
@@ -55,7 +55,7 @@ public class WindowFrameBenchmarks
         _session.RunFrame(1f / 60, _input);
         Raylib.BeginDrawing();
         var stats = _window.Renderer.Draw(_session.Loop.Rendering, _session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, default);
-        _labels.Draw(_session.Loop.Rendering, _window.Renderer.DrawnCamera, Clock.PhysicsInterpolation, ref stats);
+        _labels.Draw(_session.Loop.Rendering, _session.Loop.Ui, _window.Renderer.DrawnCamera, Clock.PhysicsInterpolation, ref stats);
         _window.Ui.Draw(_session.Loop.Ui, ref stats);
         Raylib.EndDrawing();
     }

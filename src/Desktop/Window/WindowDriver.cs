@@ -80,7 +80,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         using var scene = new SceneRenderer(textures);
         var text = new TextDrawer();
         var ui = new UiRenderer(fonts, text, textures);
-        var labels = new WorldLabelDrawer(fonts, text, textures);
+        var labels = new WorldLabelDrawer(fonts, textures);
         var panels = new PanelUi(fonts, text);
         var menu = new HostMenu(panels);
         var trackSpan = new TrackSpan();
@@ -153,7 +153,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             shake.Advance(hostSeconds);
             Raylib.BeginDrawing();
             var stats = scene.Draw(session.Loop.Rendering, session.Loop.Scenes.ActiveScene, Clock.PhysicsInterpolation, shake.Offset());
-            labels.Draw(session.Loop.Rendering, scene.DrawnCamera, Clock.PhysicsInterpolation, ref stats);
+            labels.Draw(session.Loop.Rendering, session.Loop.Ui, scene.DrawnCamera, Clock.PhysicsInterpolation, ref stats);
             ui.Draw(session.Loop.Ui, ref stats);
             if (DrawMenu(menu, hostSeconds, mix, audio, devices)) ApplyAccessibility();
             report.AfterMenu(menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -27,6 +27,12 @@ public sealed class WorldLabel : Component
     /// </summary>
     public float FadeNear = 9f;
 
+    /// <summary>
+    /// Pixels the drawing host moved the label down the screen last frame (up when negative) to keep it clear of the
+    /// other labels (see <see cref="WorldLabelLayout"/>); it starts from there next frame.
+    /// </summary>
+    public float ScreenShift;
+
     /// <summary>The letter height drawn, after the object's scale.</summary>
     public float WorldHeight => Height * Transform.LossyScale.Y;
 

@@ -46,7 +46,7 @@ public sealed class TrailLosses : Component
         else if (_unshown > 0 && (_sinceLoss += Clock.DeltaSeconds) >= GatherSeconds)
         {
             // the chain's head rides on the runner
-            FloatingText.Show($"-{_unshown}", ChoiceColors.Bad, Transform.Parent ?? Transform);
+            FloatingText.Show($"-{_unshown}", ChoiceColors.Bad, Transform.Parent ?? Transform, kind: "loss");
             _unshown = 0;
         }
     }

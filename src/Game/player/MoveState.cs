@@ -13,7 +13,7 @@ public class MoveState : InputStateBase
     internal const float SpeedStripSpeed = 30f;
     private const float PrinterJumpPower = 2f;
     private const float PrinterJumpSeconds = 0.6f;
-    private const float DipDepth = 1f;
+    internal const float DipDepth = 1f;
     internal const float DipSeconds = 0.3f;
     internal const float DipReturnDelaySeconds = 0.5f;
 

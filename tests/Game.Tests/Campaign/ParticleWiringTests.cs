@@ -4,6 +4,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.SceneManagement;
 using TrackRunner.Game.Content;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Campaign;
 
@@ -70,6 +71,31 @@ public class ParticleWiringTests : GameTestBase
             if (value is ParticleEffect one) yield return one;
             else if (value is IEnumerable<ParticleEffect> many) foreach (var e in many) yield return e;
         }
+    }
+
+    /// <summary>Every level with a pool, by build index.</summary>
+    public static TheoryData<int> PoolLevels() => new(2, 6, 8, 10, 16, 19, 20);
+
+    [Theory]
+    [MemberData(nameof(PoolLevels))]
+    public void The_runner_splashes_going_into_a_pool_and_coming_out(int buildIndex)
+    {
+        Saved.SetInt("Level", buildIndex);
+        var runner = Start(0, Campaign.Content.Scenes.Entries.ToArray());
+        runner.RunUntil(() => Scenes.ActiveScene.BuildIndex == buildIndex, maxFrames: 10);
+        var objects = AllObjects(Scenes.ActiveScene).ToList();
+        var pool = objects.Single(o => o.GetComponent<PoolSplash>() is not null).GetComponent<PoolSplash>()!;
+        var body = objects.Single(o => o.GetComponent<PlayerController>() is not null).Transform;
+        float top = body.Position.Y;
+
+        var route = Campaign.RoutesOf(buildIndex).Route;
+        using var player = RoutePlayer.ForRoute(route);
+        void Play() => player.BeforeFrame(runner.Loop, runner.Input);
+        runner.RunUntil(() => { Play(); return body.Position.Y < top - 0.5f; }, maxFrames: 60 * 60);
+        Assert.True(pool.In!.ParticleCount > 0, "no splash going in");
+        Assert.Equal(0, pool.Out!.ParticleCount);
+        runner.RunUntil(() => { Play(); return body.Position.Y >= top - 0.01f; }, maxFrames: 60 * 5);
+        Assert.True(pool.Out.ParticleCount > 0, "no splash coming out");
     }
 
     private static IEnumerable<SceneObject> AllObjects(Scene scene)

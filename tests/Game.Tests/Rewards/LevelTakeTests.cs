@@ -46,7 +46,10 @@ public class LevelTakeTests : CampaignTestBase
         Assert.Equal(multiplier, tally.Multiplier);
         Assert.Equal(prizes, tally.Prizes);
         Assert.Equal(bundles, tally.Bundles > 0);
-        int take = (CountedCoins + tally.Bundles + prizes) * multiplier;
+        // money, bundles, prizes and what was carried, then the finish's multiplier over all of them
+        int beforeMultiplier = tally.Lines.Where(l => !l.Name.StartsWith(tally.MultiplierName + " \u00D7", StringComparison.Ordinal)).Sum(l => l.Amount);
+        Assert.True(beforeMultiplier >= CountedCoins + tally.Bundles + prizes, $"{path}: the lines hold the money, bundles and prizes");
+        int take = beforeMultiplier * multiplier;
         Assert.True(take > 0, $"{path} pays something on its route");
         Assert.Equal(take, tally.Take);
         Assert.Equal(StartingWallet + take, Wallet.Balance);
@@ -55,7 +58,7 @@ public class LevelTakeTests : CampaignTestBase
         RunFor(2);
         Assert.Equal($"+{take}", tally.TakeLabel.Text);
         Assert.Equal($"WALLET {StartingWallet + take}", tally.TotalLabel!.Text);
-        Assert.Contains(multiplier > 1 ? $"\u00D7{multiplier}" : "COIN", tally.DetailLabel!.Text);
+        Assert.Contains(multiplier > 1 ? $"\u00D7{multiplier}" : prizes > 0 ? "TOWER STATIONS" : "MONEY", tally.DetailLabel!.Text);
         AssertNoErrorLogged(path);
     }
 

@@ -41,6 +41,7 @@ internal static class ReactedTags
         new(typeof(Candy), false, "Bot"),
         new(typeof(GoldOrsilvertooth), false, "Bot"),
         new(typeof(Toothgums), false, "Bot"),
+        new(typeof(GumDelivery), false, "Bot"),
         new(typeof(Doll_Birth), false, "Player", "Bot", "Clone"),
         new(typeof(Hand), false, "Bot", "Clone"),
         new(typeof(tuvoFans), false, "Bot"),
@@ -49,6 +50,7 @@ internal static class ReactedTags
         new(typeof(PassFeedback), false, "Player"),
         new(typeof(GateChoice), false, "Player"),
         new(typeof(MechanicHint), false, "Player"),
+        new(typeof(PoolSplash), false, "Player"),
     ];
 
     /// <summary>Every tag some component of <paramref name="types"/> reacts to.</summary>

@@ -16,6 +16,9 @@ public class PassFeedback : Component
     /// <summary>Raised for every answer, with the gate or station that gave it.</summary>
     public static event Action<PassFeedback>? Passed;
 
+    /// <summary>The floating words' kind of gates' and stations' answers: each new answer takes the last one's place.</summary>
+    public const string AnswerKind = "answer";
+
     public ChoiceRole Role;
     /// <summary>The library's sound name; none when empty.</summary>
     public string Sound = "";
@@ -39,7 +42,7 @@ public class PassFeedback : Component
         {
             // the choice is made: its label gives way to the word of what happened
             if (GetComponentInChildren<WorldLabel>() is { } label) label.Enabled = false;
-            FloatingText.Show(Said, ChoiceColors.Of(Role), other.Transform);
+            FloatingText.Show(Said, ChoiceColors.Of(Role), other.Transform, kind: AnswerKind);
         }
         Passed?.Invoke(this);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.Tweening;
 
 namespace TrackRunner.Game.Glue;
@@ -23,12 +24,15 @@ public abstract class MultiplierFinish : Component
 
     public List<MultiplierBand> Bands = new();
 
+    /// <summary>What the win panel calls this finish's line.</summary>
+    public string LineName = "BONUS";
+
     protected void Earn(MultiplierBand band)
     {
-        if (RewardTally.Current.Exists()) RewardTally.Current!.SetMultiplier(band.Multiplier);
+        if (RewardTally.Current.Exists()) RewardTally.Current!.SetMultiplier(band.Multiplier, LineName);
         if (!band.Sign.Exists() || WinOnly.RunIsLost) return;
         Tweens.PunchScale(band.Sign!, new Vector3(0.6f, 0.6f, 0.6f), PunchSeconds, vibrato: 6);
-        FloatingText.Show("\u00D7" + band.Multiplier.ToString(CultureInfo.InvariantCulture) + "!", EarnedColor, band.Sign!, height: 1.4f);
+        FloatingText.Show("\u00D7" + band.Multiplier.ToString(CultureInfo.InvariantCulture) + "!", EarnedColor, band.Sign!, height: 1.4f, kind: "multiplier");
     }
 
     /// <summary>The band whose marker lies nearest <paramref name="value"/> along the axis <paramref name="axis"/> picks.</summary>
@@ -70,11 +74,45 @@ public class BonusStripes : MultiplierFinish
 
 /// <summary>
 /// The cash climb's heights: the height the stack arrives at multiplies the take, and the bundles it swallowed
-/// count with the coins.
+/// count with the money. A counter over the stack shows the bundles as it swallows them, in the words the win
+/// panel uses.
 /// </summary>
 public class ClimbMultipliers : MultiplierFinish
 {
+    public const string CounterWord = "CASH STACK";
+    private static readonly Color CounterColor = new(1f, 0.85f, 0.24f, 1f);
+
     public CashStackEnd? Stack;
+
+    /// <summary>The counter's height over the stack.</summary>
+    public float CounterHeight = 1.6f;
+
+    private WorldLabel? _counter;
+    private int _counted;
+
+    public ClimbMultipliers() => LineName = "CLIMB";
+
+    /// <summary>The counter over the stack; it shows once the stack has swallowed something.</summary>
+    public WorldLabel? Counter => _counter;
+
+    protected override void OnStart()
+    {
+        if (!Stack.Exists()) return;
+        var shown = new SceneObject("CashStackCounter");
+        shown.Transform.SetParent(Stack!.Transform, keepWorldPosition: false);
+        shown.Transform.LocalPosition = new Vector3(0, CounterHeight, 0);
+        _counter = shown.AddComponent<WorldLabel>();
+        _counter.Color = CounterColor;
+        _counter.Height = 0.7f;
+        _counter.FadeNear = 0;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_counter is null || !Stack.Exists() || Stack!.cashcount == _counted) return;
+        _counted = Stack.cashcount;
+        _counter.Text = CounterWord + " " + _counted.ToString(CultureInfo.InvariantCulture);
+    }
 
     protected override void OnEnable() => CashStackEnd.ReachedThepoint += OnArrived;
 

@@ -34,7 +34,7 @@ public class StationPrize : Component
         if (Sign.Exists())
         {
             Tweens.PunchScale(Sign!, new Vector3(0.5f, 0.5f, 0.5f), PunchSeconds, vibrato: 6);
-            FloatingText.Show("+" + Value.ToString(CultureInfo.InvariantCulture), PrizeColor, Sign!, height: 0.9f);
+            FloatingText.Show("+" + Value.ToString(CultureInfo.InvariantCulture), PrizeColor, Sign!, height: 0.9f, kind: "prize");
         }
         return Value;
     }

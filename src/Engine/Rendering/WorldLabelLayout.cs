@@ -1,0 +1,114 @@
+namespace TrackRunner.Engine.Rendering;
+
+/// <summary>One label's box on the screen for a frame's layout, in pixels with y growing down.</summary>
+public struct LabelBox
+{
+    /// <summary>Top-left corner and size where the label's own point puts it.</summary>
+    public float X, Y, Width, Height;
+    /// <summary>Distance from the view along its direction: the nearer label keeps its place.</summary>
+    public float Depth;
+    /// <summary>How far the label was moved down (up when negative) last frame; the layout keeps close to it, so
+    /// a label does not hop from above its neighbour to below it and back.</summary>
+    public float Previous;
+
+    /// <summary>Set by the layout: how far to move the label down (up when negative) to keep it clear.</summary>
+    public float Shift;
+    /// <summary>Set by the layout: false when no nudge within reach keeps it clear, and it is left out this frame.</summary>
+    public bool Shown;
+
+    public readonly float Top => Y + Shift;
+    public readonly float Bottom => Y + Shift + Height;
+}
+
+/// <summary>
+/// Keeps the world's labels from covering each other and the top strip of the screen the heads-up display holds.
+/// Labels are placed nearest first; a label that would overlap one already placed, or reach into the strip, is
+/// nudged up or down by the least amount that clears them, but by no more than <see cref="MostNudge"/> of its own
+/// height (else it would no longer stand by its object), and is left out when no such nudge exists. A label goes
+/// back to its own place as soon as that is clear.
+/// </summary>
+public static class WorldLabelLayout
+{
+    /// <summary>Pixels kept between two labels, and between a label and the strip.</summary>
+    public const float Gap = 3f;
+
+    /// <summary>The farthest a label is moved, in its own heights.</summary>
+    public const float MostNudge = 1.6f;
+
+    /// <summary>
+    /// Sets <see cref="LabelBox.Shift"/> and <see cref="LabelBox.Shown"/> of every box. <paramref name="order"/> is
+    /// scratch room at least as long as <paramref name="boxes"/>; nothing is allocated.
+    /// </summary>
+    /// <param name="clearAbove">The strip from the top of the screen down to this line stays free of labels.</param>
+    public static void Place(Span<LabelBox> boxes, Span<int> order, float clearAbove)
+    {
+        if (order.Length < boxes.Length) throw new ArgumentException("the scratch order is shorter than the boxes", nameof(order));
+        int count = boxes.Length;
+        for (int i = 0; i < count; i++) order[i] = i;
+        // nearest first; a stable insertion sort, as a frame holds a few dozen labels at most
+        for (int i = 1; i < count; i++)
+        {
+            int index = order[i];
+            float depth = boxes[index].Depth;
+            int j = i - 1;
+            while (j >= 0 && boxes[order[j]].Depth > depth)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = index;
+        }
+
+        for (int placed = 0; placed < count; placed++)
+        {
+            ref var box = ref boxes[order[placed]];
+            var before = order[..placed];
+            if (Fits(boxes, before, box, 0f, clearAbove))
+            {
+                box.Shown = true;
+                box.Shift = 0f;
+                continue;
+            }
+            float reach = MostNudge * box.Height;
+            bool found = false;
+            float best = 0f, bestScore = float.MaxValue;
+            // the candidates: just below the strip, and just above or below each label in the way
+            for (int c = -1; c < 2 * placed; c++)
+            {
+                float shift;
+                if (c == -1) shift = clearAbove + Gap - box.Y;
+                else
+                {
+                    ref readonly var other = ref boxes[before[c / 2]];
+                    if (!other.Shown || !Across(box, other)) continue;
+                    shift = c % 2 == 0 ? other.Top - Gap - (box.Y + box.Height) : other.Bottom + Gap - box.Y;
+                }
+                if (MathF.Abs(shift) > reach || !Fits(boxes, before, box, shift, clearAbove)) continue;
+                // closest to last frame's place, then the smallest move
+                float score = MathF.Abs(shift - box.Previous) + 0.01f * MathF.Abs(shift);
+                if (score >= bestScore) continue;
+                bestScore = score;
+                best = shift;
+                found = true;
+            }
+            box.Shown = found;
+            box.Shift = found ? best : 0f;
+        }
+    }
+
+    /// <summary>Whether the two boxes share some of their width, with the gap between them.</summary>
+    private static bool Across(in LabelBox a, in LabelBox b) => a.X < b.X + b.Width + Gap && b.X < a.X + a.Width + Gap;
+
+    private static bool Fits(Span<LabelBox> boxes, ReadOnlySpan<int> placed, in LabelBox box, float shift, float clearAbove)
+    {
+        float top = box.Y + shift, bottom = top + box.Height;
+        if (top < clearAbove + Gap - 0.01f) return false;
+        foreach (int i in placed)
+        {
+            ref readonly var other = ref boxes[i];
+            if (!other.Shown || !Across(box, other)) continue;
+            if (top < other.Bottom + Gap - 0.01f && other.Top < bottom + Gap - 0.01f) return false;
+        }
+        return true;
+    }
+}
