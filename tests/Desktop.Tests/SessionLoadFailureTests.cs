@@ -10,8 +10,10 @@ namespace TrackRunner.Desktop.Tests;
 
 /// <summary>
 /// A scene that fails to build is what the session reports, with the loader's reason; retry builds it again and
-/// next level goes on past it without storing it as won.
+/// next level goes on past it without storing it as won. In the window tests' collection: a session resets the
+/// game's class-wide state, which the other sessions' tests share.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class SessionLoadFailureTests : IDisposable
 {
     private const int Scenes = 5; // the boot scene and levels 1 to 4
