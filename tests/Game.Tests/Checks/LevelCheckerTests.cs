@@ -33,6 +33,7 @@ public sealed class LevelCheckerTests : GameTestBase
         { "required_field_unset", 8, "object '/EndScene'", "field 'Bots' of component 'Stopmanager' must be set" },
         { "obstacle_without_ball_stack", 8, "object '/Wall'", "the level has no StackManager" },
         { "pool_too_short", 8, "object '/Pool'", "the water's surface must reach over z 18..27 but covers 19..21" },
+        { "board_through_the_billboard", 19, "object '/Billboard'", "the board landing on it runs through object '/Billboard/Ledge'" },
         { "pool_too_shallow", 11, "object '/Pool'", "the runner dips 1 m to y -1, but object '/BasinFloor' rises to y -0.5 under the water" },
         { "block_like_the_track", 9, "object '/Block'", "stands out from the track's (material 'plain') by 1.0:1 only" },
     };

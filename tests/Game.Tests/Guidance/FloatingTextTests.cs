@@ -72,13 +72,44 @@ public class FloatingTextTests : GameTestBase
         FloatingText.Show("+5", Color.White, _sign, kind: "prize");
         FloatingText.Show("BRUSHED!", Color.White, _carried, kind: PassFeedback.AnswerKind);
 
-        // at 10 m/s the runner is 1.5 m past the sign's word within a fifth of a second, long before its time is up
-        Run(0.25);
+        // read for half a second, then the runner at 10 m/s is well past the sign, long before the word's time is up
+        Run(0.4);
+        Assert.Equal(["+5", "BRUSHED!"], Shown().Order());
+        Run(0.15);
         Assert.Equal(["BRUSHED!"], Shown());
 
-        Run(0.6);
+        Run(0.4);
         Assert.Equal(["BRUSHED!"], Shown());
-        Run(0.5);
+        Run(0.3);
         Assert.Empty(Shown());
+    }
+
+    /// <summary>A gate with its label at <paramref name="z"/> along the track.</summary>
+    private static void Gate(string name, float z)
+    {
+        var gate = new SceneObject(name);
+        gate.Transform.Position = new Vector3(0, 0, z);
+        gate.AddComponent<PassFeedback>().Said = "WIN GATE";
+        var sign = new SceneObject(name + " Label");
+        sign.Transform.SetParent(gate.Transform, keepWorldPosition: false);
+        sign.Transform.LocalPosition = new Vector3(0, 3, 0);
+        sign.AddComponent<WorldLabel>().Text = "WIN";
+    }
+
+    [Fact]
+    public void An_answer_over_the_runner_goes_as_the_runner_comes_up_to_the_next_gate_but_not_for_the_one_beside()
+    {
+        StartRun();
+        // the other gate of the pair just passed, and the next pair 14 m on
+        Gate("Beside", 1f);
+        Gate("Next", 14f);
+        FloatingText.Show("WIN GATE", Color.White, _runner, kind: PassFeedback.AnswerKind);
+        FloatingText.Show("-2", Color.White, _runner, kind: "loss");
+
+        Run(0.4);
+        Assert.Equal(["-2", "WIN GATE"], Shown().Order());
+        // 8 m from the next gate, well before its time is up, the answer goes; other words stay their time
+        Run(0.25);
+        Assert.Equal(["-2"], Shown());
     }
 }
