@@ -95,11 +95,11 @@ public sealed class WorldLabelWindowTests(XvfbDisplay display)
         var scenes = TestScenes.BootAndLevel(_ =>
         {
             // two words side by side, close enough to print over each other and read as one
-            Label("Nearer", "SPIK", new Vector3(-0.7f, 2.5f, 11f), Nearer, 0.9f);
-            Label("Farther", "SPIKES", new Vector3(0.7f, 2.5f, 11.5f), Farther, 0.9f);
-            // the display's top row reaching down to 230 px (460 of the canvas's 1920), and a word just inside it
-            TopRow(460);
-            Label("High", "HIGH", new Vector3(2.2f, 2.5f, 16f), High, 0.9f);
+            Label("Nearer", "SPIK", new Vector3(-0.7f, 2.5f, 8f), Nearer, 0.9f);
+            Label("Farther", "SPIKES", new Vector3(0.7f, 2.5f, 8.5f), Farther, 0.9f);
+            // the display's top row reaching down to 260 px (520 of the canvas's 1920), and a far word whose letters reach into it
+            TopRow(520);
+            Label("High", "HIGH", new Vector3(2.2f, 2.5f, 19f), High, 0.9f);
         });
 
         int exit = new GameHost(options, new CodeContent(scenes), folder.Path).Run();
@@ -112,6 +112,7 @@ public sealed class WorldLabelWindowTests(XvfbDisplay display)
         bool rowsShared = nearer!.Value.Top <= farther!.Value.Bottom && farther.Value.Top <= nearer.Value.Bottom;
         bool columnsShared = nearer.Value.Left <= farther.Value.Right && farther.Value.Left <= nearer.Value.Right;
         Assert.False(rowsShared && columnsShared, $"the words overlap: {nearer} and {farther}");
-        Assert.True(Shot.CountNear(image, High, 0, 230) < 5, $"no word is drawn over the display's top row: {Extent(image, High)}");
+        Assert.True(Shot.CountNear(image, High, 0, 260) < 5, $"no word is drawn over the display's top row: {Extent(image, High)}");
+        Assert.True(Shot.CountNear(image, High, 260, 330) > 30, "a word a little way into the row is moved just below it, not dropped");
     }
 }

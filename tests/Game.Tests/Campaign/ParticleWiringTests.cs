@@ -74,7 +74,14 @@ public class ParticleWiringTests : GameTestBase
     }
 
     /// <summary>Every level with a pool, by build index.</summary>
-    public static TheoryData<int> PoolLevels() => new(2, 6, 8, 10, 16, 19, 20);
+    public static TheoryData<int> PoolLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (int i in Campaign.LevelIndices)
+            if (File.ReadAllText(TrackRunner.TestSupport.RepositoryFolder.Asset(Campaign.Content.ScenePaths[i])).Contains("\"prefabs/water.json\""))
+                data.Add(i);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(PoolLevels))]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrackRunner.Engine.Devices;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Rendering;
 using TrackRunner.Engine.SceneManagement;
@@ -48,6 +49,7 @@ public class TakeLinesTests : CampaignTestBase
             Assert.True(tally.Take > 0, $"{path} pays nothing on its winning route");
             Assert.Equal(tally.Take, tally.Lines.Sum(l => l.Amount));
             Assert.All(tally.Lines, l => Assert.True(l.Amount > 0, $"{path}: the line {l.Name} adds {l.Amount}"));
+            Assert.True(tally.Lines.Count <= PanelLines, $"{path}: {tally.Lines.Count} lines, the panel has room for {PanelLines}");
             RunFor(2);
             Assert.Equal($"+{tally.Take}", tally.TakeLabel!.Text);
             Assert.Equal(tally.Lines.Select(l => l.Name), tally.DetailLabel!.Text.Split('\n'));
@@ -164,5 +166,59 @@ public class TakeLinesTests : CampaignTestBase
         }
 
         Assert.Contains(word, seen);
+    }
+
+    /// <summary>Lines the panel's detail box holds: its height over the line spacing of its text.</summary>
+    private const int PanelLines = 5;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_win_panel_keeps_its_rows_apart_and_on_its_card_in_any_window(int width, int height)
+    {
+        int level = Campaign.Campaign.Content.ScenePaths.ToList().IndexOf("scenes/printer1.json");
+        Win(level, Campaign.Campaign.RoutesOf(level).Route);
+        Runner.SetScreen(width, height);
+        RunFor(2);
+        var tally = RewardTally.Current!;
+        var sheet = tally.TakeLabel!.Transform.Parent!;
+        RectTransform Part(string name)
+        {
+            for (int i = 0; i < sheet.ChildCount; i++)
+                if (sheet.GetChild(i).SceneObject.Name == name) return (RectTransform)sheet.GetChild(i);
+            throw new InvalidOperationException($"the win panel has no {name}");
+        }
+        // what each row covers on the screen (y grows upwards): a centred line of text its font's height about the
+        // middle, the detail lines down from the top of their box, the button its face
+        (float Low, float High) Ink(string name)
+        {
+            var part = Part(name);
+            var box = part.ScreenRect;
+            if (part.SceneObject.GetComponent<Button>() is not null) return (box.Y, box.Y + box.Height);
+            var label = part.SceneObject.GetComponent<TextLabel>()!;
+            int lines = label.Text.Split('\n').Length;
+            float size = label.ScreenFontSize, text = size * 1.15f * (lines - 1) + size;
+            return label.Alignment == TextAlignment.TopLeft
+                ? (box.Y + box.Height - text, box.Y + box.Height)
+                : (box.Y + box.Height / 2 - text / 2, box.Y + box.Height / 2 + text / 2);
+        }
+        var card = Part("Card").ScreenRect;
+        string[] rows = ["Title", "Take", "Detail", "Total", "Next"];
+        var inks = rows.Select(Ink).ToArray();
+
+        Assert.True(card.Height <= height && card.Width <= width, $"{width}x{height}: the card {card} leaves the window");
+        for (int i = 0; i < rows.Length; i++)
+        {
+            Assert.True(inks[i].Low >= card.Y && inks[i].High <= card.Y + card.Height, $"{width}x{height}: {rows[i]} {inks[i]} is off the card {card}");
+            if (i > 0) Assert.True(inks[i].High <= inks[i - 1].Low, $"{width}x{height}: {rows[i - 1]} {inks[i - 1]} runs into {rows[i]} {inks[i]}");
+        }
+        // the detail box holds as many lines as a take can have
+        var detail = tally.DetailLabel!;
+        float room = detail.ScreenFontSize * (1.15f * (PanelLines - 1) + 1);
+        var detailBox = Part("Detail").ScreenRect;
+        Assert.True(detailBox.Height >= room - 0.5f, $"{width}x{height}: the detail box {detailBox} holds fewer than {PanelLines} lines");
+        Assert.True(detailBox.Y + detailBox.Height - room >= inks[3].High, $"{width}x{height}: {PanelLines} detail lines would reach the wallet line");
     }
 }
