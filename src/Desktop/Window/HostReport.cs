@@ -31,7 +31,7 @@ public sealed class HostReport(bool development)
         if (winShown != _winShown)
         {
             _winShown = winShown;
-            if (winShown) Log.Info($"Win panel: {WinTitle(GameCanvas.game!.win!)}");
+            if (winShown) Log.Info($"Win panel: {WinTitle(GameCanvas.game!.win!.Transform)}");
         }
         // a button clicked to load the next level is destroyed with its scene while the focus may still name it
         Button? focused = loop.Ui.FocusedButton is { } button && button.Exists() ? button : null;
@@ -73,12 +73,14 @@ public sealed class HostReport(bool development)
         Log.Info(line.ToString());
     }
 
-    private static string WinTitle(SceneObject win)
+    /// <summary>The text of the win panel's object named Title, wherever the panel's layout holds it.</summary>
+    private static string WinTitle(Transform at)
     {
-        for (int i = 0; i < win.Transform.ChildCount; i++)
+        for (int i = 0; i < at.ChildCount; i++)
         {
-            var child = win.Transform.GetChild(i).SceneObject;
-            if (child.Name == "Title" && child.GetComponent<TextLabel>() is { } title) return title.Text;
+            var child = at.GetChild(i);
+            if (child.SceneObject.Name == "Title" && child.SceneObject.GetComponent<TextLabel>() is { } title) return title.Text;
+            if (WinTitle(child) is { Length: > 0 } found) return found;
         }
         return "";
     }

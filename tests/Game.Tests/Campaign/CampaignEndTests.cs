@@ -38,9 +38,9 @@ public class CampaignEndTests : CampaignTestBase
         var result = RoutePlayer.Play(runner, Campaign.RoutesOf(LastLevel).Route);
 
         Assert.Equal(RouteOutcome.Won, result.Outcome);
-        Assert.Equal($"ALL {LastLevel} LEVELS DONE!", Label("Win/Title").Text);
+        Assert.Equal($"ALL {LastLevel} LEVELS DONE!", Label("Win/Sheet/Title").Text);
         runner.Step(120); // the take has counted up
-        Assert.Equal($"WALLET {Wallet.Balance}", Label("Win/Total").Text);
+        Assert.Equal($"WALLET {Wallet.Balance}", Label("Win/Sheet/Total").Text);
         Assert.True(Wallet.Balance >= 40);
         // written at once: a new reading of the file has it, as a restart would
         Assert.Equal(1, new KeyValueStore(Path.GetDirectoryName(Saved.FilePath)!).GetInt(CampaignEnd.Key));
@@ -55,7 +55,7 @@ public class CampaignEndTests : CampaignTestBase
 
         // a win of a replay is no campaign end, however the level it replays ends
         GameEvents.InvokeGameWin();
-        Assert.Equal("LEVEL COMPLETE!", Label("Win/Title").Text);
+        Assert.Equal("LEVEL COMPLETE!", Label("Win/Sheet/Title").Text);
         AssertNoErrorLogged(Campaign.Content.ScenePaths[LastLevel]);
     }
 
@@ -90,7 +90,7 @@ public class CampaignEndTests : CampaignTestBase
         var runner = BootInto(LastLevel - 1);
         GameEvents.InvokeGameWin();
         runner.Step(2);
-        Assert.Equal("LEVEL COMPLETE!", Label("Win/Title").Text);
+        Assert.Equal("LEVEL COMPLETE!", Label("Win/Sheet/Title").Text);
         Assert.False(Saved.HasKey(CampaignEnd.Key));
     }
 }
