@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
+using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Tweening;
 
 namespace TrackRunner.Game.Glue;
@@ -10,6 +11,8 @@ namespace TrackRunner.Game.Glue;
 /// finish line and left behind the camera, hop over to their spots beside the billboard ("DancerL", "DancerR") and
 /// turn to the camera, so the finish shot shows them. In a run being lost the board does not stay up: it slides off
 /// the ledge and drops flat onto the track before the billboard, and the billboard's "Lost" sign lights up.
+/// A tower still carried when the board reaches the billboard stops following the board and tumbles into a heap on
+/// the track before it, rather than riding along through the billboard.
 /// </summary>
 public sealed class BillboardFinish : Component
 {
@@ -20,6 +23,14 @@ public sealed class BillboardFinish : Component
     /// <summary>How far before the billboard, and how high, the dropped board comes to rest on the track.</summary>
     private const float DropOffset = 1.6f;
     private const float DropHeight = 0.12f;
+    private const float HeapColumns = 4;
+    private const float HeapSpacingX = 0.6f;
+    private const float HeapSpacingZ = 0.45f;
+    private const float HeapNearZ = 1.6f;
+    private const float HeapRestY = 0.15f;
+    private const float TumbleHeight = 1.5f;
+    private const float TumbleSeconds = 0.45f;
+    private const float TumbleStaggerSeconds = 0.02f;
     private static readonly Vector3 FacingCamera = new(0, 180, 0);
     private static readonly Vector3 DroppedPose = new(0, 12, 0);
 
@@ -41,6 +52,28 @@ public sealed class BillboardFinish : Component
         SceneObject? player = SceneObject.Find("Player");
         if (player is not null && player.TryGetComponent(out PlayerController controller)) _player = controller;
         _drop = DropBoard;
+    }
+
+    public override void OnTriggerEntered(Collider other)
+    {
+        if (other.SceneObject.TryGetComponent(out Stacking tower)) TopplePile(tower._cubeList);
+    }
+
+    // Each carried block lets go of the one below it and lands, lying as it was stacked, in rows of four, the lowest
+    // nearest the billboard.
+    private void TopplePile(List<SceneObject> blocks)
+    {
+        Vector3 near = Transform.Position;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            SceneObject block = blocks[i];
+            if (!block.Exists()) continue;
+            if (block.TryGetComponent(out Cube follow)) SceneObject.Destroy(follow);
+            int column = (int)(i % HeapColumns), row = (int)(i / HeapColumns);
+            var rest = new Vector3(near.X + (column - (HeapColumns - 1) / 2) * HeapSpacingX, near.Y + HeapRestY,
+                near.Z - HeapNearZ - row * HeapSpacingZ);
+            Tweens.JumpTo(block.Transform, rest, TumbleHeight, 1, TumbleSeconds + i * TumbleStaggerSeconds);
+        }
     }
 
     private void OnBoardPlaced()
