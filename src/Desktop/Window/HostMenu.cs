@@ -59,6 +59,10 @@ public sealed class HostMenu(PanelUi ui)
     public const string KeyboardPrompt = "Enter select   Esc back   Arrows move";
     public const string PadPrompt = "A select   B back   Start resume";
 
+    // the load failure has no page to go back to nor a run to resume: only its buttons go on
+    public const string KeyboardFailurePrompt = "Enter select   Arrows move";
+    public const string PadFailurePrompt = "A select   D-pad move";
+
     /// <summary>The key pressed this frame while <see cref="TakesKeys"/>, or none.</summary>
     public KeyboardKey KeyForCapture { get; set; }
 
@@ -105,7 +109,9 @@ public sealed class HostMenu(PanelUi ui)
         float panelWidth = PanelUi.LargestPanelWidth * s, panelHeight = Page == MenuPage.Pause ? 460 * s : PanelUi.LargestPanelHeight * s;
         var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
         Raylib.DrawRectangleRounded(panel, PanelLook.PanelRoundness, 10, PanelLook.Panel);
-        ui.Note(Prompts == PromptDevice.Pad ? PadPrompt : KeyboardPrompt,
+        bool failure = Page == MenuPage.LoadFailed;
+        string prompt = Prompts == PromptDevice.Pad ? failure ? PadFailurePrompt : PadPrompt : failure ? KeyboardFailurePrompt : KeyboardPrompt;
+        ui.Note(prompt,
             new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height - 15 * s), 17, panel.Width - 30 * s, 28 * s);
         return Page switch
         {
