@@ -22,9 +22,14 @@ public class HonestLayoutTests : CampaignTestBase
     private const float FollowOn = 25f;
 
     [Theory]
+    [InlineData("scenes/extra1.json")]
+    [InlineData("scenes/stamping1.json")]
+    [InlineData("scenes/shaping1.json")]
     [InlineData("scenes/level16.json")]
     [InlineData("scenes/level17.json")]
+    [InlineData("scenes/level18.json")]
     [InlineData("scenes/gates3.json")]
+    [InlineData("scenes/level19.json")]
     [InlineData("scenes/level20.json")]
     public void Only_one_row_of_gates_decides(string path)
     {
