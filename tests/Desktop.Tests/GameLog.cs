@@ -3,10 +3,10 @@ namespace TrackRunner.Desktop.Tests;
 /// <summary>The game's log file as another process writes it.</summary>
 internal static class GameLog
 {
-    /// <summary>Waits up to a minute for a text to reach the log file at a path; the file may not exist yet.</summary>
-    public static void WaitFor(string path, string text)
+    /// <summary>Waits (a minute unless told) for a text to reach the log file at a path; the file may not exist yet.</summary>
+    public static void WaitFor(string path, string text, TimeSpan? patience = null)
     {
-        var until = DateTime.UtcNow.AddSeconds(60);
+        var until = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(60));
         while (DateTime.UtcNow < until)
         {
             if (File.Exists(path))

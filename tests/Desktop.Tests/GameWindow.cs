@@ -18,12 +18,13 @@ public sealed partial class GameWindow : IDisposable
     private readonly List<string> _lines = new();
     private int _read;
 
-    private GameWindow(string dataFolder, string[] args)
+    private GameWindow(string dataFolder, string[] args, string? assetsFolder = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrackRunner.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[UserDataFolder.OverrideVariable] = dataFolder;
+        if (assetsFolder is not null) start.Environment[AssetContent.OverrideVariable] = assetsFolder;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Keep(e.Data);
         _process.ErrorDataReceived += (_, e) => Keep(e.Data);
@@ -39,6 +40,10 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>Starts the game with the development keys on and mute, plus <paramref name="args"/>.</summary>
     public static GameWindow Start(string dataFolder, params string[] args) =>
         new(dataFolder, ["--dev", "--mute", .. args]);
+
+    /// <summary>As <see cref="Start"/>, on the level files of another assets folder.</summary>
+    public static GameWindow StartOn(string assetsFolder, string dataFolder, params string[] args) =>
+        new(dataFolder, ["--dev", "--mute", .. args], assetsFolder);
 
     public string Window { get; }
 

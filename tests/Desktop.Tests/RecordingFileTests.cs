@@ -116,7 +116,9 @@ public sealed class RecordingFileTests(XvfbDisplay display) : IDisposable
         if (!display.Available) Assert.Fail(display.SkipReason);
         string path = _folder.File("signalled.rec");
         using var game = new GameProcess(_folder.Path, "--level", "1", "--windowed", "540x960", "--mute", "--record", path);
-        Assert.True(WaitForFrames(path), "the recording reached the disk while the game ran");
+        // the level is on screen, so the signal meets the window's loop: a machine under load only takes longer
+        GameLog.WaitFor(_folder.File(GameHost.LogFileName), "Level label: LEVEL 1", TimeSpan.FromMinutes(3));
+        Assert.True(WaitForFrames(path, TimeSpan.FromMinutes(3)), "the recording reached the disk while the game ran");
 
         game.Signal(signal);
         var (exit, output) = game.WaitForExit();
@@ -128,10 +130,10 @@ public sealed class RecordingFileTests(XvfbDisplay display) : IDisposable
         Assert.True(File.Exists(_folder.File(KeyValueStore.DefaultFileName)), output);
     }
 
-    private static bool WaitForFrames(string path)
+    private static bool WaitForFrames(string path, TimeSpan? patience = null)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(60))
+        while (waited.Elapsed < (patience ?? TimeSpan.FromSeconds(60)))
         {
             if (File.Exists(path) && File.ReadAllText(path).Contains("\ns ")) return true;
             Thread.Sleep(100);

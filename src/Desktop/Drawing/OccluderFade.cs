@@ -97,7 +97,10 @@ public sealed class OccluderFade
         var (min, max) = LocalBounds(renderer);
         // a quick test on the bounding sphere first: most meshes are nowhere near the sight line
         Vector3 centre = Vector3.Transform((min + max) * 0.5f, world);
-        Vector3 extent = Vector3.TransformNormal((max - min) * 0.5f, AbsoluteScale(world));
+        // the matrix's three axes, read once: their absolute parts give the world box's half-size, their lengths the scale
+        Vector3 axisX = new(world.M11, world.M12, world.M13), axisY = new(world.M21, world.M22, world.M23), axisZ = new(world.M31, world.M32, world.M33);
+        Vector3 half = (max - min) * 0.5f;
+        Vector3 extent = Vector3.Abs(axisX) * half.X + Vector3.Abs(axisY) * half.Y + Vector3.Abs(axisZ) * half.Z;
         float reach = extent.Length();
         bool nearHead = DistanceToSegmentSquared(centre, _eye, _headEnd) <= Square(reach + Head.Radius);
         bool floor = extent.Y * 2 < FloorHeight && MathF.Max(extent.X, extent.Z) * 2 > FloorWidth;
@@ -105,7 +108,7 @@ public sealed class OccluderFade
         if (!nearHead && !nearFeet) return false;
         if (IsGroundUnderSubject(centre, extent) || renderer.Transform.IsChildOf(_subject!)) return false;
         if (!Matrix4x4.Invert(world, out var toLocal)) return false;
-        Vector3 scale = new(Axis(world.M11, world.M12, world.M13), Axis(world.M21, world.M22, world.M23), Axis(world.M31, world.M32, world.M33));
+        Vector3 scale = new(axisX.Length(), axisY.Length(), axisZ.Length());
         Vector3 from = Vector3.Transform(_eye, toLocal);
         return nearHead && Crosses(from, Vector3.Transform(_headEnd, toLocal), min, max, scale, Head.Radius)
             || nearFeet && Crosses(from, Vector3.Transform(_feetEnd, toLocal), min, max, scale, Feet.Radius);
@@ -149,14 +152,6 @@ public sealed class OccluderFade
             _ => (new Vector3(-0.5f), new Vector3(0.5f)),
         };
     }
-
-    private static float Axis(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
-
-    private static Matrix4x4 AbsoluteScale(in Matrix4x4 m) => new(
-        MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13), 0,
-        MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23), 0,
-        MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33), 0,
-        0, 0, 0, 1);
 
     public static float DistanceToSegmentSquared(Vector3 point, Vector3 from, Vector3 to)
     {

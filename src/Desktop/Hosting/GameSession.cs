@@ -23,12 +23,13 @@ public sealed class GameSession : IDisposable
 
     private int? _pendingLevel;
     private int _framesSinceBoot;
+    private readonly LoadFailures _loads = new();
 
     /// <param name="saving">False plays on a copy in memory: the store is read and never written, nothing else is written to the folder.</param>
     public GameSession(LaunchOptions options, string dataFolder, SceneList scenes, Recording? replay = null, bool saving = true)
     {
         Options = options;
-        Runner = new HeadlessRunner(scenes, replay?.Seed ?? options.Seed);
+        Runner = new HeadlessRunner(_loads.Watch(scenes), replay?.Seed ?? options.Seed);
         GameState.ResetAll(); // a run starts from the game's first state, so a replay in this process matches its recording
         Store = new KeyValueStore(dataFolder, saving: saving);
         Store.KeepHighest(SavedData.LevelKey);
@@ -38,6 +39,7 @@ public sealed class GameSession : IDisposable
         if (options.ResetProgress)
         {
             foreach (string key in SavedData.ProgressKeys) Store.DeleteKey(key);
+            Store.DeleteKey(CampaignEnd.Key); // a campaign started again is not finished
             Store.Save();
             Log.Info("Progress reset.");
         }
@@ -97,6 +99,52 @@ public sealed class GameSession : IDisposable
         Tweens.StopAll();
         if (GameCanvas.game.Exists()) GameCanvas.game!.restart();
         else Loop.Scenes.Reload();
+    }
+
+    /// <summary>The level that could not be loaded and is on screen instead of a scene, or null.</summary>
+    public LoadFailure? LoadFailure => _loads.Last;
+
+    /// <summary>Loads the level that failed again (its file may have been mended), at the end of the next frame.</summary>
+    public void RetryFailedLoad()
+    {
+        if (_loads.Last is not { } failure) return;
+        _loads.Clear();
+        Log.Info($"Loading scene {failure.BuildIndex} '{failure.SceneName}' again.");
+        Loop.Scenes.Load(failure.BuildIndex);
+    }
+
+    /// <summary>
+    /// Goes on past a level that could not be loaded, without storing it as won: the next scene of the list (after
+    /// the last, level 1), played as if reached, so its number shows and the stored progress stays where it was.
+    /// A boot scene that failed goes to the level it would have sent the player to.
+    /// </summary>
+    public void SkipFailedLevel()
+    {
+        if (_loads.Last is not { } failure) return;
+        _loads.Clear();
+        int count = Loop.Scenes.Count;
+        if (count < 2) return;
+        int next;
+        if (failure.BuildIndex == 0)
+        {
+            next = StoredTarget(count);
+        }
+        else
+        {
+            next = failure.BuildIndex + 1 < count ? failure.BuildIndex + 1 : 1;
+            int played = LevelChoice.Number ?? Store.GetInt(SavedData.LevelKey, 1);
+            LevelChoice.Number = played < count - 1 ? next : played + 1;
+        }
+        Log.Warning($"Skipped scene {failure.BuildIndex} '{failure.SceneName}', which could not be loaded; it is not stored as won.");
+        Loop.Scenes.Load(next);
+    }
+
+    // where the boot scene sends the player: the stored level, or past the list's end the level stored to replay
+    private int StoredTarget(int count)
+    {
+        int level = Store.GetInt(SavedData.LevelKey, 1);
+        int target = level < count ? level : Store.GetInt(SavedData.ThisLevelKey, 1);
+        return target >= 1 && target < count ? target : 1;
     }
 
     /// <summary>Saves what must outlive the run: the store and, when recording, the recording.</summary>

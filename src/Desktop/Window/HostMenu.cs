@@ -8,9 +8,9 @@ using TrackRunner.Engine;
 
 namespace TrackRunner.Desktop.Window;
 
-public enum MenuPage { Closed, Pause, Settings, Accessibility, Keys }
+public enum MenuPage { Closed, Pause, Settings, Accessibility, Keys, LoadFailed }
 
-public enum MenuCommand { None, Resume, Restart, Quit, SettingsChanged, ToggleFullscreen }
+public enum MenuCommand { None, Resume, Restart, Quit, SettingsChanged, ToggleFullscreen, RetryLoad, SkipLevel }
 
 /// <summary>The values the settings page shows and edits.</summary>
 public struct MenuValues
@@ -24,7 +24,10 @@ public struct MenuValues
     public AccessibilityValues Access;
 }
 
-/// <summary>The pause panel (resume, restart, settings, quit) and the settings panel, drawn over the game.</summary>
+/// <summary>
+/// The pause panel (resume, restart, settings, quit) and the settings panel, drawn over the game; and, in place of a
+/// level that could not be loaded, the panel that names the file and the reason and offers retry, next level and quit.
+/// </summary>
 public sealed class HostMenu(PanelUi ui)
 {
     private readonly AccessibilityPages _access = new(ui);
@@ -56,10 +59,30 @@ public sealed class HostMenu(PanelUi ui)
     public const string KeyboardPrompt = "Enter select   Esc back   Arrows move";
     public const string PadPrompt = "A select   B back   Start resume";
 
+    // the load failure has no page to go back to nor a run to resume: only its buttons go on
+    public const string KeyboardFailurePrompt = "Enter select   Arrows move";
+    public const string PadFailurePrompt = "A select   D-pad move";
+
     /// <summary>The key pressed this frame while <see cref="TakesKeys"/>, or none.</summary>
     public KeyboardKey KeyForCapture { get; set; }
 
     public bool IsOpen => Page != MenuPage.Closed;
+
+    /// <summary>Characters per line of the load failure's reason at the panel's designed width.</summary>
+    private const int FailureLineChars = 34;
+    private const int MaxFailureLines = 9;
+    private string _failureTitle = "";
+    private string[] _failureLines = [];
+
+    /// <summary>Shows the load failure panel for a level (by its number in the list) and the loader's reason.</summary>
+    public void ShowLoadFailure(int level, string reason)
+    {
+        _failureTitle = level == 0 ? "The start screen could not be loaded:" : $"Level {level} could not be loaded:";
+        var lines = TrackRunner.Game.Glue.LineBreaks.Wrap(reason, FailureLineChars).Split('\n');
+        if (lines.Length > MaxFailureLines) lines = [.. lines[..(MaxFailureLines - 1)], "..."];
+        _failureLines = lines;
+        Page = MenuPage.LoadFailed;
+    }
 
     public PanelUi Controls => ui;
 
@@ -72,6 +95,7 @@ public sealed class HostMenu(PanelUi ui)
             case MenuPage.Settings: Page = MenuPage.Pause; return MenuCommand.None;
             case MenuPage.Accessibility: Page = MenuPage.Settings; return MenuCommand.None;
             case MenuPage.Keys: _access.StopCapturing(); Page = MenuPage.Accessibility; return MenuCommand.None;
+            case MenuPage.LoadFailed: return MenuCommand.None; // no level to go back to: one of the panel's buttons goes on
             default: Page = MenuPage.Closed; return MenuCommand.Resume;
         }
     }
@@ -85,11 +109,14 @@ public sealed class HostMenu(PanelUi ui)
         float panelWidth = PanelUi.LargestPanelWidth * s, panelHeight = Page == MenuPage.Pause ? 460 * s : PanelUi.LargestPanelHeight * s;
         var panel = new Rectangle((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
         Raylib.DrawRectangleRounded(panel, PanelLook.PanelRoundness, 10, PanelLook.Panel);
-        ui.Note(Prompts == PromptDevice.Pad ? PadPrompt : KeyboardPrompt,
+        bool failure = Page == MenuPage.LoadFailed;
+        string prompt = Prompts == PromptDevice.Pad ? failure ? PadFailurePrompt : PadPrompt : failure ? KeyboardFailurePrompt : KeyboardPrompt;
+        ui.Note(prompt,
             new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height - 15 * s), 17, panel.Width - 30 * s, 28 * s);
         return Page switch
         {
             MenuPage.Pause => DrawPause(panel, s),
+            MenuPage.LoadFailed => DrawLoadFailure(panel, s),
             MenuPage.Settings => DrawSettings(panel, s, ref values),
             MenuPage.Accessibility => Follow(_access.DrawAccessibility(panel, s, ref values.Access), MenuPage.Settings),
             _ => Follow(_access.DrawKeys(panel, s, ref values.Access, TakesKeys ? KeyForCapture : KeyboardKey.Null), MenuPage.Accessibility),
@@ -120,6 +147,25 @@ public sealed class HostMenu(PanelUi ui)
             Page = MenuPage.Settings;
             return MenuCommand.None;
         }
+        row.Y += 84 * s;
+        if (ui.Button(row, "Quit")) return MenuCommand.Quit;
+        return MenuCommand.None;
+    }
+
+    private MenuCommand DrawLoadFailure(Rectangle panel, float s)
+    {
+        ui.Title("Load failed", new Vector2(panel.X + panel.Width / 2, panel.Y + 58 * s));
+        ui.Note(_failureTitle, new Vector2(panel.X + panel.Width / 2, panel.Y + 115 * s), 22, panel.Width - 40 * s, 36 * s);
+        float y = panel.Y + 160 * s;
+        foreach (string line in _failureLines)
+        {
+            ui.Note(line, new Vector2(panel.X + panel.Width / 2, y), 19, panel.Width - 40 * s, 30 * s);
+            y += 30 * s;
+        }
+        var row = new Rectangle(panel.X + 50 * s, panel.Y + panel.Height - 300 * s, panel.Width - 100 * s, 66 * s);
+        if (ui.Button(row, "Retry")) { Page = MenuPage.Closed; return MenuCommand.RetryLoad; }
+        row.Y += 84 * s;
+        if (ui.Button(row, "Next level")) { Page = MenuPage.Closed; return MenuCommand.SkipLevel; }
         row.Y += 84 * s;
         if (ui.Button(row, "Quit")) return MenuCommand.Quit;
         return MenuCommand.None;

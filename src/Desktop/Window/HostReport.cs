@@ -6,14 +6,15 @@ using TrackRunner.Engine.Ui;
 namespace TrackRunner.Desktop.Window;
 
 /// <summary>
-/// Log lines that say what a player sees change: the level label's text and the canvas button holding the focus, with
-/// where it is drawn. With the development keys on, also each host page's controls and where they are drawn, and where
+/// Log lines that say what a player sees change: the level label's text, the win panel's title when it shows, and the
+/// canvas button holding the focus, with where it is drawn. With the development keys on, also each host page's controls and where they are drawn, and where
 /// the runner stands when the finger goes down and up and each drag with the track's width on screen, so that a script driving the
 /// window knows where to click and can measure a drag against the track as drawn. Allocates only when it logs.
 /// </summary>
 public sealed class HostReport(bool development)
 {
     private string? _label;
+    private bool _winShown;
     private Button? _focused;
     private MenuPage _reportedPage = MenuPage.Closed;
     private (int, int) _reportedSize;
@@ -25,6 +26,12 @@ public sealed class HostReport(bool development)
         {
             _label = label;
             if (label is not null) Log.Info($"Level label: {label}");
+        }
+        bool winShown = GameCanvas.game.Exists() && GameCanvas.game!.win.Exists() && GameCanvas.game.win!.ActiveInHierarchy;
+        if (winShown != _winShown)
+        {
+            _winShown = winShown;
+            if (winShown) Log.Info($"Win panel: {WinTitle(GameCanvas.game!.win!.Transform)}");
         }
         // a button clicked to load the next level is destroyed with its scene while the focus may still name it
         Button? focused = loop.Ui.FocusedButton is { } button && button.Exists() ? button : null;
@@ -64,6 +71,18 @@ public sealed class HostReport(bool development)
             line.Append(i == 0 ? " " : "; ").Append($"{label} {r.X:0},{r.Y:0},{r.Width:0},{r.Height:0}");
         }
         Log.Info(line.ToString());
+    }
+
+    /// <summary>The text of the win panel's object named Title, wherever the panel's layout holds it.</summary>
+    private static string WinTitle(Transform at)
+    {
+        for (int i = 0; i < at.ChildCount; i++)
+        {
+            var child = at.GetChild(i);
+            if (child.SceneObject.Name == "Title" && child.SceneObject.GetComponent<TextLabel>() is { } title) return title.Text;
+            if (WinTitle(child) is { Length: > 0 } found) return found;
+        }
+        return "";
     }
 
     /// <summary>A canvas element's box as drawn, from the window's top left: "x,y,w,h".</summary>

@@ -34,6 +34,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
     private bool _wasFocused;
     private bool _everFocused;
     private (int Width, int Height) _windowedSize;
+    // the stored sound and haptics switches, read at the start and again when the settings panel writes them
+    private bool _soundOn = true, _hapticsOn = true;
+
+    private void ReadSwitches()
+    {
+        _soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
+        _hapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off;
+    }
 
     public int Run()
     {
@@ -89,6 +97,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         ApplyAccessibility();
         var navigation = new Navigator(menu, devices);
         session.Loop.Services.Vibration.Pulsed += shake.Pulse;
+        ReadSwitches();
         session.Boot();
 
         var meter = new FrameRateMeter();
@@ -109,13 +118,13 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             HandlePad(menu, pad, navigation, hostSeconds, devices);
             menu.Prompts = pad.LastUsed;
             HandleFocus(menu);
+            ShowLoadFailure(menu);
             ApplyFrameRate();
-            bool soundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off;
-            shake.Enabled = ShakeWanted(session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off, _settings);
+            shake.Enabled = ShakeWanted(_hapticsOn, _settings);
             scene.Looks.FrameSeconds = hostSeconds;
-            if (mix.Silenced != (!soundOn || session.Options.Mute))
+            if (mix.Silenced != (!_soundOn || session.Options.Mute))
             {
-                mix.Silenced = !soundOn || session.Options.Mute;
+                mix.Silenced = !_soundOn || session.Options.Mute;
                 audio.ApplyMix();
             }
 
@@ -231,7 +240,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             case PadCommand.Pause:
                 menu.Page = MenuPage.Pause;
                 break;
-            case PadCommand.Resume:
+            case PadCommand.Resume when menu.Page != MenuPage.LoadFailed:
                 menu.Page = MenuPage.Closed;
                 Log.Info("Resumed.");
                 break;
@@ -251,6 +260,14 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             Log.Info("The window lost the focus: paused.");
         }
         _wasFocused = focused;
+    }
+
+    /// <summary>A level that could not be loaded leaves an empty scene: the player is told why and chooses how to go on.</summary>
+    private void ShowLoadFailure(HostMenu menu)
+    {
+        if (session.LoadFailure is not { } failure || menu.Page == MenuPage.LoadFailed) return;
+        menu.ShowLoadFailure(failure.BuildIndex, failure.Reason);
+        Log.Info($"Showing why scene {failure.BuildIndex} '{failure.SceneName}' could not be loaded: {failure.Reason}");
     }
 
     /// <summary>Vibration shakes the view when haptics are on, unless the player asked for reduced motion.</summary>
@@ -279,8 +296,8 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
         menu.Controls.Begin(hostSeconds, devices.MousePosition, devices.MouseHeld, devices.MouseEdges);
         var values = new MenuValues
         {
-            SoundOn = session.Store.GetString(SavedData.SoundStateKey, SavedData.On) != SavedData.Off,
-            HapticsOn = session.Store.GetString(SavedData.HapticStateKey, SavedData.On) != SavedData.Off,
+            SoundOn = _soundOn,
+            HapticsOn = _hapticsOn,
             Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
             MusicVolume = _settings.MusicVolume,
             EffectsVolume = _settings.EffectsVolume,
@@ -299,6 +316,12 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
             case MenuCommand.Quit:
                 _quit = true;
                 break;
+            case MenuCommand.RetryLoad:
+                session.RetryFailedLoad();
+                break;
+            case MenuCommand.SkipLevel:
+                session.SkipFailedLevel();
+                break;
             case MenuCommand.ToggleFullscreen:
                 ToggleFullscreen();
                 break;
@@ -306,6 +329,7 @@ public sealed class WindowDriver(GameSession session, SettingsFile settingsFile,
                 session.Store.SetString(SavedData.SoundStateKey, values.SoundOn ? SavedData.On : SavedData.Off);
                 session.Store.SetString(SavedData.HapticStateKey, values.HapticsOn ? SavedData.On : SavedData.Off);
                 session.Store.Save();
+                ReadSwitches();
                 _settings = values.Access.ApplyTo(_settings with { MusicVolume = values.MusicVolume, EffectsVolume = values.EffectsVolume, Sensitivity = values.Sensitivity });
                 mix.MusicVolume = values.MusicVolume;
                 mix.EffectsVolume = values.EffectsVolume;

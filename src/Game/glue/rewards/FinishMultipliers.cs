@@ -56,15 +56,18 @@ public abstract class MultiplierFinish : Component
 /// </summary>
 public class BonusStripes : MultiplierFinish
 {
+    // found at the first bonus end and kept for any later one
+    private SceneObject? _player;
+
     protected override void OnEnable() => CloneObjects.ReachedEnd += OnBonusEnded;
 
     protected override void OnDisable() => CloneObjects.ReachedEnd -= OnBonusEnded;
 
     private void OnBonusEnded()
     {
-        var player = SceneObject.Find("Player");
-        if (player is null) return;
-        var band = Nearest(player.Transform.Position.Z, static p => p.Z);
+        if (!_player.Exists()) _player = SceneObject.Find("Player");
+        if (_player is null) return;
+        var band = Nearest(_player.Transform.Position.Z, static p => p.Z);
         if (band is not null) Earn(band);
     }
 }
