@@ -5,39 +5,17 @@ using TrackRunner.Game.Content;
 namespace TrackRunner.Game.Tests.Campaign;
 
 /// <summary>
-/// What a level shows the player must be true. A winning gate passed anywhere wins the run, so a level with win and
-/// lose gates in more than one row tells a player who mixes rows "WRONG GATE" and then wins: the levels laid out
-/// with one deciding row keep it that way. And a floor button's lift fills its lane with cash, which a player
-/// follows: the first gate a little way ahead in that lane is never a losing one.
+/// What a level shows the player must be true. A floor button's lift fills its lane with cash, which a player
+/// follows: the first gate a little way ahead in that lane is never a losing one. (That only one row of gates
+/// decides is the level checker's.)
 /// </summary>
 public class HonestLayoutTests : CampaignTestBase
 {
-    /// <summary>Gates closer than this in Z stand in one row (as the gate choice counts them).</summary>
-    private const float SameRow = 0.5f;
-
     /// <summary>Half a lane: a gate whose centre is this close to the lift's in X stands in its lane.</summary>
     private const float SameLane = 1.1f;
 
     /// <summary>How far past its lift a player running on after the cash meets a gate without steering again.</summary>
     private const float FollowOn = 25f;
-
-    [Theory]
-    [InlineData("scenes/extra1.json")]
-    [InlineData("scenes/stamping1.json")]
-    [InlineData("scenes/shaping1.json")]
-    [InlineData("scenes/level16.json")]
-    [InlineData("scenes/level17.json")]
-    [InlineData("scenes/level18.json")]
-    [InlineData("scenes/gates3.json")]
-    [InlineData("scenes/level19.json")]
-    [InlineData("scenes/level20.json")]
-    public void Only_one_row_of_gates_decides(string path)
-    {
-        BootInto(path).Step();
-        var rows = Gates().Select(g => g.Transform.Position.Z).Order()
-            .Aggregate(new List<float>(), (found, z) => { if (found.Count == 0 || z - found[^1] >= SameRow) found.Add(z); return found; });
-        Assert.True(rows.Count == 1, $"{path}: win and lose gates stand in rows at z {string.Join(", ", rows)}");
-    }
 
     public static TheoryData<string> LevelsWithLifts()
     {

@@ -35,6 +35,7 @@ public sealed class LevelCheckerTests : GameTestBase
         { "pool_too_short", 8, "object '/Pool'", "the water's surface must reach over z 18..27 but covers 19..21" },
         { "board_through_the_billboard", 19, "object '/Billboard'", "the board landing on it runs through object '/Billboard/Ledge'" },
         { "pool_too_shallow", 11, "object '/Pool'", "the runner dips 1 m to y -1, but object '/BasinFloor' rises to y -0.5 under the water" },
+        { "two_deciding_rows", 16, "object '/Lose2'", "a second row of deciding gates at z 30" },
         { "block_like_the_track", 9, "object '/Block'", "stands out from the track's (material 'plain') by 1.0:1 only" },
     };
 
