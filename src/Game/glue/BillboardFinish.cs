@@ -7,7 +7,7 @@ using TrackRunner.Engine.Tweening;
 namespace TrackRunner.Game.Glue;
 
 /// <summary>
-/// Beside the finish on a billboard: once the board is placed on this billboard, the two dancers, set free at the
+/// Beside the finish on a billboard (or a jersey stand): once the board is placed on this billboard, the two dancers, set free at the
 /// finish line and left behind the camera, hop over to their spots beside the billboard ("DancerL", "DancerR") and
 /// turn to the camera, so the finish shot shows them. In a run being lost the board does not stay up: it slides off
 /// the ledge and drops flat onto the track before the billboard, and the billboard's "Lost" sign lights up.
