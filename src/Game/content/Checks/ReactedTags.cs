@@ -37,6 +37,7 @@ internal static class ReactedTags
         new(typeof(Shapemaker), false, "Rock"),
         new(typeof(ShapeModifier), false, "Shapecutter"),
         new(typeof(Rock), false, "Hammer"),
+        new(typeof(ClearedWhenBroken), false, ClearedWhenBroken.BreakerTag),
         new(typeof(Obs), false, "Bot"),
         new(typeof(Candy), false, "Bot"),
         new(typeof(GoldOrsilvertooth), false, "Bot"),
