@@ -49,6 +49,7 @@ internal static class ReactedTags
         new(typeof(Windesider), false, "Player"),
         new(typeof(StationPrize), false, "Player"),
         new(typeof(PassFeedback), false, "Player"),
+        new(typeof(SaleAnswer), false, SaleAnswer.ItemTag),
         new(typeof(GateChoice), false, "Player"),
         new(typeof(MechanicHint), false, "Player"),
         new(typeof(PoolSplash), false, "Player"),
