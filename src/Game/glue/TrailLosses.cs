@@ -25,8 +25,8 @@ public sealed class TrailLosses : Component
     private StackManager? _chain;
     private readonly List<Transform> _lastFrame = new();
     private readonly List<Transform> _takenIn = new();
-    private int _unshown, _unshownIn;
-    private float _sinceLoss;
+    private LossCount _count;
+    private LossCount _takenInCount = LossCount.OfGains();
 
     /// <summary>Told by a gum as it takes <paramref name="item"/> in: its leaving the chain is a gain.</summary>
     public void TakenIn(Transform item)
@@ -55,26 +55,17 @@ public sealed class TrailLosses : Component
         _lastFrame.Clear();
         _lastFrame.AddRange(now);
         _takenIn.Clear();
+        // the chain's head rides on the runner
+        var over = Transform.Parent ?? Transform;
         if (lost > 0) Show(lost, last!);
-        if (tookIn > 0)
-        {
-            _unshownIn += tookIn;
-            _sinceLoss = 0;
-        }
-        if (lost == 0 && tookIn == 0 && (_unshown > 0 || _unshownIn > 0) && (_sinceLoss += Clock.DeltaSeconds) >= GatherSeconds)
-        {
-            // the chain's head rides on the runner
-            var over = Transform.Parent ?? Transform;
-            if (_unshownIn > 0) FloatingText.Show($"{_unshownIn} IN!", ChoiceColors.Good, over, kind: "taken in");
-            if (_unshown > 0) FloatingText.Show($"-{_unshown}", ChoiceColors.Bad, over, kind: "loss");
-            _unshown = _unshownIn = 0;
-        }
+        else _count.Wait(over, kind: "loss");
+        if (tookIn > 0) _takenInCount.Lost(tookIn);
+        else _takenInCount.Wait(over, kind: "taken in");
     }
 
     private void Show(int lost, Transform last)
     {
-        _unshown += lost;
-        _sinceLoss = 0;
+        _count.Lost(lost);
         if (Puff.Exists())
         {
             Puff!.Transform.Position = last.Position;
