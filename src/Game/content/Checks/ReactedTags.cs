@@ -52,6 +52,7 @@ internal static class ReactedTags
         new(typeof(GateChoice), false, "Player"),
         new(typeof(MechanicHint), false, "Player"),
         new(typeof(PoolSplash), false, "Player"),
+        new(typeof(CardMark), false, "MainPlayer"),
     ];
 
     /// <summary>Every tag some component of <paramref name="types"/> reacts to.</summary>
