@@ -60,18 +60,23 @@ internal static unsafe partial class WindowShot
     /// Takes pictures of the window until one passes a test or the patience runs out; returns the last, to be
     /// checked by the caller (it shows what the screen held instead).
     /// </summary>
-    public static ImageResult Until(GameWindow game, Func<ImageResult, bool> done, TimeSpan? patience = null)
+    public static ImageResult Until(string window, int width, int height, Func<ImageResult, bool> done, TimeSpan? patience = null)
     {
-        var (width, height) = game.Size();
         var until = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(90));
         ImageResult? last = null;
         while (true)
         {
-            last = Take(game.Window, width, height) ?? last;
+            last = Take(window, width, height) ?? last;
             if ((last is not null && done(last)) || DateTime.UtcNow >= until)
-                return last ?? throw new Xunit.Sdk.XunitException("the window's picture could not be read:\n" + game.Said());
+                return last ?? throw new Xunit.Sdk.XunitException("the window's picture could not be read");
             Thread.Sleep(100);
         }
+    }
+
+    public static ImageResult Until(GameWindow game, Func<ImageResult, bool> done, TimeSpan? patience = null)
+    {
+        var (width, height) = game.Size();
+        return Until(game.Window, width, height, done, patience);
     }
 
     [UnmanagedCallersOnly]
