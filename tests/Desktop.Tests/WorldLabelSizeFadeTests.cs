@@ -18,11 +18,13 @@ public class WorldLabelSizeFadeTests
         Assert.Equal(left, WorldLabelDrawer.SizeFade(pixels, screen), 2);
 
     [Theory]
-    [InlineData(100f, 960f, 0f)]    // level name's row
-    [InlineData(136.8f, 960f, 0.5f)]
-    [InlineData(200f, 960f, 1f)]    // the horizon, where far gates stand
-    [InlineData(700f, 960f, 1f)]
-    [InlineData(-40f, 960f, 0f)]
-    public void Labels_behind_the_top_row_of_the_display_fade_out(float y, float screen, float left) =>
-        Assert.Equal(left, WorldLabelDrawer.HudBandFade(y, screen), 2);
+    [InlineData(100f, 960f, 130f, 0f)]    // well inside the row: the level's name stays clear
+    [InlineData(113.2f, 960f, 130f, 0.5f)]
+    [InlineData(130f, 960f, 130f, 1f)]    // just under the row, where the far gates' words stand: full colour
+    [InlineData(145f, 960f, 130f, 1f)]
+    [InlineData(700f, 960f, 130f, 1f)]
+    [InlineData(-40f, 960f, 130f, 0f)]
+    [InlineData(60f, 960f, 40f, 1f)]      // a shorter row frees more of the screen
+    public void Labels_behind_the_top_row_of_the_display_fade_out(float y, float screen, float stripBottom, float left) =>
+        Assert.Equal(left, WorldLabelDrawer.HudBandFade(y, screen, stripBottom), 2);
 }

@@ -25,13 +25,14 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
     private const float FadeFromShare = 0.065f, GoneAtShare = 0.12f;
 
     /// <summary>The heads-up display's top row (level, money, shop) takes the top of the screen: a label whose point
-    /// falls in this share is faded out from the lower edge up, so far-off words never print over the level's name.</summary>
-    private const float HudBandClearShare = 0.16f, HudBandShare = 0.125f;
+    /// rises into it fades out over this share of the screen, so far-off words never print over the level's name.
+    /// Below the row a label keeps its full colour: the gates' words far ahead stand just under it and must read.</summary>
+    private const float HudBandShare = 0.035f;
 
     /// <summary>How much of a label's colour is left when its point falls <paramref name="y"/> pixels down a
-    /// screen <paramref name="screenPixels"/> tall.</summary>
-    public static float HudBandFade(float y, float screenPixels) =>
-        Math.Clamp((y / screenPixels - HudBandShare) / (HudBandClearShare - HudBandShare), 0f, 1f);
+    /// screen <paramref name="screenPixels"/> tall whose top row ends <paramref name="stripBottom"/> pixels down.</summary>
+    public static float HudBandFade(float y, float screenPixels, float stripBottom) =>
+        Math.Clamp((y - stripBottom) / (HudBandShare * screenPixels) + 1f, 0f, 1f);
 
     /// <summary>How much of a label's colour is left when its letters are <paramref name="pixels"/> tall on a
     /// screen <paramref name="screenPixels"/> tall.</summary>
@@ -43,6 +44,10 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
     /// and never past the size the glyphs were rasterised at, so no letter is a scaled-up bitmap.
     /// </summary>
     public static float LargestPixels(float screenPixels) => MathF.Min(FadeFromShare * screenPixels, FontLibrary.LoadPixels);
+
+    /// <summary>Room kept between two labels side by side, as a share of the screen's height: about a space of a gate's
+    /// word, so "LOSE" and "WIN" never read as one.</summary>
+    private const float SideGapShare = 0.012f;
 
     private static readonly Vector2[] OutlineOffsets =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
@@ -73,6 +78,7 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
         float screenPixels = Raylib.GetScreenHeight();
         float pixelsPerUnitAtOne = screenPixels / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
         float largest = LargestPixels(screenPixels);
+        float stripBottom = HudStripBottom(ui, screenPixels);
         int count = 0, bytes = 0;
         foreach (var label in labels)
         {
@@ -86,7 +92,7 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
             alpha *= SizeFade(pixels, screenPixels);
             if (alpha <= FaintestAlpha || pixels < SmallestPixels) continue;
             Vector2 centre = Raylib.GetWorldToScreen(at, camera);
-            alpha *= HudBandFade(centre.Y, screenPixels);
+            alpha *= HudBandFade(centre.Y, screenPixels, stripBottom);
             if (alpha <= FaintestAlpha) continue;
 
             // past the largest size the letters and the picture stop growing together
@@ -107,14 +113,14 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
         }
         if (count == 0) return;
 
-        WorldLabelLayout.Place(_boxes.AsSpan(0, count), _order, HudStripBottom(ui, screenPixels));
+        WorldLabelLayout.Place(_boxes.AsSpan(0, count), _order, stripBottom, Raylib.GetScreenWidth(), SideGapShare * screenPixels);
         for (int i = 0; i < count; i++)
         {
             ref readonly var box = ref _boxes[i];
             ref readonly var plan = ref _planned[i];
             plan.Label.ScreenShift = box.Shown ? box.Shift : 0f;
             if (!box.Shown) continue;
-            var centre = plan.Centre + new Vector2(0, box.Shift);
+            var centre = plan.Centre + new Vector2(box.SideShift, box.Shift);
             if (plan.Label.Icon is { } icon) DrawIcon(icon, centre, plan.IconPixels, plan.Pixels, plan.Alpha);
             if (plan.TextBytes > 0) DrawText(plan, centre);
             stats.DrawnObjects++;

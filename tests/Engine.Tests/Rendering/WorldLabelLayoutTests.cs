@@ -94,6 +94,60 @@ public class WorldLabelLayoutTests
         });
     }
 
+    private const float Screen = 540f, Space = 12f;
+
+    [Theory]
+    [InlineData("inside", 200f, 100f, 200f)]
+    [InlineData("past the right edge", 480f, 100f, 440f)]   // "GATES SWAP SIDE" half off the right
+    [InlineData("past the left edge", -35f, 100f, 0f)]
+    [InlineData("wider than the screen", -20f, 600f, 0f)]    // starts at the left edge, not split across both
+    public void Labels_are_moved_inside_the_screen_width(string name, float x, float width, float left)
+    {
+        var boxes = new[] { Box(x, 400, width, 30, 10) };
+        WorldLabelLayout.Place(boxes, new int[1], Strip, Screen, Space);
+        Assert.True(boxes[0].Shown, name);
+        Assert.Equal(left, boxes[0].Left, 2);
+    }
+
+    [Fact]
+    public void Two_words_on_one_row_keep_a_space_between_them()
+    {
+        // "LOSE" and "WIN" 4 px apart read as "LOSEWIN": the farther is moved off the row
+        var boxes = new[] { Box(100, 400, 80, 24, 10), Box(184, 400, 60, 24, 12) };
+        WorldLabelLayout.Place(boxes, new int[2], Strip, Screen, Space);
+        Assert.Equal(0f, boxes[0].Shift);
+        Assert.True(boxes[1].Shown);
+        Assert.True(MathF.Abs(boxes[1].Shift) >= 24f, $"the second word moved only {boxes[1].Shift}");
+        // a space apart they both keep their places
+        boxes = [Box(100, 400, 80, 24, 10), Box(180 + Space + 1, 400, 60, 24, 12)];
+        WorldLabelLayout.Place(boxes, new int[2], Strip, Screen, Space);
+        Assert.Equal(0f, boxes[1].Shift);
+    }
+
+    [Fact]
+    public void Whatever_the_boxes_every_shown_label_is_inside_the_screen_and_a_space_from_its_row_neighbours()
+    {
+        var gen = Gen.Select(Gen.Float[-150, 640], Gen.Float[-50, 960], Gen.Float[4, 700], Gen.Float[6, 70], Gen.Float[1, 60])
+            .Select((x, y, w, h, depth) => Box(x, y, w, h, depth));
+        gen.Array[0, 30].Sample(boxes =>
+        {
+            WorldLabelLayout.Place(boxes, new int[boxes.Length], Strip, Screen, Space);
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                if (!boxes[i].Shown) continue;
+                Assert.True(boxes[i].Left >= 0f, $"box {i} starts left of the screen at {boxes[i].Left}");
+                if (boxes[i].Width <= Screen) Assert.True(boxes[i].Right <= Screen + 0.01f, $"box {i} ends past the screen at {boxes[i].Right}");
+                for (int j = i + 1; j < boxes.Length; j++)
+                {
+                    if (!boxes[j].Shown) continue;
+                    bool across = boxes[i].Left < boxes[j].Right + Space - 0.01f && boxes[j].Left < boxes[i].Right + Space - 0.01f;
+                    bool down = boxes[i].Top < boxes[j].Bottom && boxes[j].Top < boxes[i].Bottom;
+                    Assert.False(across && down, $"boxes {i} and {j} are less than a space apart on one row");
+                }
+            }
+        });
+    }
+
     [Fact]
     public void Placing_allocates_nothing()
     {
