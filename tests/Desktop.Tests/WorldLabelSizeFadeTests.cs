@@ -9,16 +9,17 @@ public class WorldLabelSizeFadeTests
     [Theory]
     [InlineData(30f, 960f, 1f)]     // a gate's word two seconds ahead
     [InlineData(62f, 960f, 1f)]     // still readable, full colour
-    [InlineData(89f, 960f, 0.5f)]   // halfway between the two shares
+    [InlineData(69.6f, 960f, 0.5f)] // halfway between the two shares: the fade is short, never a murky smudge for long
+    [InlineData(77f, 960f, 0f)]     // growing as the view closes in: gone before it fills the screen
     [InlineData(116f, 960f, 0f)]    // sweeping past the camera: gone
     [InlineData(400f, 960f, 0f)]
     [InlineData(20f, 640f, 1f)]     // the shares follow the screen, not fixed pixels
-    [InlineData(77f, 640f, 0f)]
+    [InlineData(51.2f, 640f, 0f)]
     public void Labels_fade_as_their_letters_grow_past_a_share_of_the_screen(float pixels, float screen, float left) =>
         Assert.Equal(left, WorldLabelDrawer.SizeFade(pixels, screen), 2);
 
     [Theory]
-    [InlineData(100f, 960f, 130f, 0f)]    // well inside the row: the level's name stays clear
+    [InlineData(90f, 960f, 130f, 0f)]     // well inside the row: the level's name stays clear
     [InlineData(113.2f, 960f, 130f, 0.5f)]
     [InlineData(130f, 960f, 130f, 1f)]    // just under the row, where the far gates' words stand: full colour
     [InlineData(145f, 960f, 130f, 1f)]

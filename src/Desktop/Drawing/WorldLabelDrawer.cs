@@ -21,8 +21,9 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
     private const float FaintestAlpha = 0.02f;
 
     /// <summary>Letters taller than this share of the screen start to fade, and are gone at the second: a word the
-    /// view sweeps past up close would be big, blurred and in the way.</summary>
-    private const float FadeFromShare = 0.065f, GoneAtShare = 0.12f;
+    /// view sweeps past up close would be big, blurred and in the way. The fade is short, as a half-faded word over
+    /// the dark road reads as a murky smudge: it is whole, then quickly gone before it reaches the view.</summary>
+    private const float FadeFromShare = 0.065f, GoneAtShare = 0.08f;
 
     /// <summary>The heads-up display's top row (level, money, shop) takes the top of the screen: a label whose point
     /// rises into it fades out over this share of the screen, so far-off words never print over the level's name.

@@ -1,6 +1,7 @@
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Services;
 using TrackRunner.Engine.Ui;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Player;
 
@@ -78,11 +79,11 @@ public class MoneyTests : GameTestBase
         counter.Transform.Position = new System.Numerics.Vector3(480, 900, 0);
         var flying = new SceneObject("MoneyIcon", new RectTransform());
         flying.Transform.Position = new System.Numerics.Vector3(270, 480, 0);
-        var icon = flying.AddComponent<Money>();
+        var icon = flying.AddComponent<MoneyToCounter>();
 
         float last = float.MaxValue;
         // the flight starts on the next step
-        int steps = (int)Math.Ceiling(Money.FlySeconds / Runner.FrameSeconds) + 2;
+        int steps = (int)Math.Ceiling(MoneyToCounter.FlySeconds / Runner.FrameSeconds) + 2;
         for (int i = 0; i < steps; i++)
         {
             Runner.Step();
@@ -92,7 +93,7 @@ public class MoneyTests : GameTestBase
             last = left;
         }
         Assert.True(last < 1f, $"it ends {last} px from the counter's icon");
-        RunFor(Money.ShrinkSeconds + 0.05);
+        RunFor(MoneyToCounter.ShrinkSeconds + 0.05);
         Assert.False(icon.IsAlive, "it is gone once it has shrunk into the icon, so none pile up");
     }
 }
