@@ -28,4 +28,14 @@ public class WorldLabelSizeFadeTests
     [InlineData(60f, 960f, 40f, 1f)]      // a shorter row frees more of the screen
     public void Labels_behind_the_top_row_of_the_display_fade_out(float y, float screen, float stripBottom, float left) =>
         Assert.Equal(left, WorldLabelDrawer.HudBandFade(y, screen, stripBottom), 2);
+
+    [Theory]
+    [InlineData(20f, 9f, 1f)]
+    [InlineData(5.85f, 9f, 1f)]     // whole while the runner comes up to it
+    [InlineData(5.175f, 9f, 0.5f)]  // then a short fade
+    [InlineData(4.5f, 9f, 0f)]      // gone at half the distance, before the view reaches it
+    [InlineData(1f, 9f, 0f)]
+    [InlineData(0.5f, 0f, 1f)]      // a label that never fades near
+    public void Labels_the_view_closes_in_on_stay_whole_then_go_quickly(float depth, float fadeNear, float left) =>
+        Assert.Equal(left, WorldLabelDrawer.NearFade(depth, fadeNear), 2);
 }

@@ -35,6 +35,16 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
     public static float HudBandFade(float y, float screenPixels, float stripBottom) =>
         Math.Clamp((y - stripBottom) / (HudBandShare * screenPixels) + 1f, 0f, 1f);
 
+    /// <summary>
+    /// How much of a label's colour is left at <paramref name="depth"/> from the view when it fades closer than
+    /// <paramref name="fadeNear"/> (none when that is zero): whole down to <see cref="NearWholeShare"/> of it, then
+    /// quickly gone at half of it. A long fade leaves a dark, murky word lying on the road as the runner passes.
+    /// </summary>
+    public static float NearFade(float depth, float fadeNear) =>
+        fadeNear > 0 ? Math.Clamp((depth / fadeNear - 0.5f) / (NearWholeShare - 0.5f), 0f, 1f) : 1f;
+
+    private const float NearWholeShare = 0.65f;
+
     /// <summary>How much of a label's colour is left when its letters are <paramref name="pixels"/> tall on a
     /// screen <paramref name="screenPixels"/> tall.</summary>
     public static float SizeFade(float pixels, float screenPixels) =>
@@ -87,7 +97,7 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
             Vector3 at = DrawSpace.Point(label.Transform.DrawMatrix(interpolation).Translation);
             float depth = Vector3.Dot(at - camera.Position, forward);
             if (depth < NearestDepth || depth > label.MaxDistance) continue;
-            float alpha = label.FadeNear > 0 ? Math.Clamp(2f * depth / label.FadeNear - 1f, 0f, 1f) : 1f;
+            float alpha = NearFade(depth, label.FadeNear);
             float scale = pixelsPerUnitAtOne / depth;
             float pixels = label.WorldHeight * scale;
             alpha *= SizeFade(pixels, screenPixels);
