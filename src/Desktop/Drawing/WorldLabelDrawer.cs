@@ -60,6 +60,9 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
     /// word, so "LOSE" and "WIN" never read as one.</summary>
     private const float SideGapShare = 0.012f;
 
+    /// <summary>The widest a label's text is drawn, as a share of the screen's width.</summary>
+    private const float WidestShare = 0.94f;
+
     private static readonly Vector2[] OutlineOffsets =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
@@ -86,7 +89,7 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
         if (labels.Length == 0) return;
         if (!world.ActiveView.HasView) return;
         Vector3 forward = Vector3.Normalize(camera.Target - camera.Position);
-        float screenPixels = Raylib.GetScreenHeight();
+        float screenPixels = Raylib.GetScreenHeight(), screenWidth = Raylib.GetScreenWidth();
         float pixelsPerUnitAtOne = screenPixels / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
         float largest = LargestPixels(screenPixels);
         float stripBottom = HudStripBottom(ui, screenPixels);
@@ -118,13 +121,20 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
                 plan.TextBytes = TextDrawer.Encode(label.Text, ref _utf8, bytes);
                 bytes += plan.TextBytes;
                 plan.TextSize = TextDrawer.Measure(FontOf(label), _utf8.AsSpan(plan.TextAt, plan.TextBytes), plan.Pixels);
+                // a line wider than the screen is drawn smaller, so the layout can keep all of it in view
+                float widest = WidestShare * screenWidth;
+                if (plan.TextSize.X > widest)
+                {
+                    plan.Pixels *= widest / plan.TextSize.X;
+                    plan.TextSize = TextDrawer.Measure(FontOf(label), _utf8.AsSpan(plan.TextAt, plan.TextBytes), plan.Pixels);
+                }
             }
             _boxes[count] = BoxOf(plan, depth, label.ScreenShift);
             count++;
         }
         if (count == 0) return;
 
-        WorldLabelLayout.Place(_boxes.AsSpan(0, count), _order, stripBottom, Raylib.GetScreenWidth(), SideGapShare * screenPixels);
+        WorldLabelLayout.Place(_boxes.AsSpan(0, count), _order, stripBottom, screenWidth, SideGapShare * screenPixels);
         for (int i = 0; i < count; i++)
         {
             ref readonly var box = ref _boxes[i];

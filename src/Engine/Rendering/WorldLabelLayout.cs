@@ -106,9 +106,49 @@ public static class WorldLabelLayout
                 best = shift;
                 found = true;
             }
+            if (!found) found = PlaceBeside(boxes, before, ref box, clearAbove, screenWidth, sideGap, reach, out best);
             box.Shown = found;
             box.Shift = found ? best : 0f;
         }
+    }
+
+    /// <summary>The farthest a label is moved sideways, in its own widths.</summary>
+    public const float MostSideNudge = 0.5f;
+
+    /// <summary>
+    /// When no move up or down clears a label (two gate words on one row just under the strip), it steps aside: just
+    /// left or right of a label in the way, on its own row or just below the strip, the least move first. A word of
+    /// the coming choice is then shown beside its neighbour instead of being left out.
+    /// </summary>
+    private static bool PlaceBeside(Span<LabelBox> boxes, ReadOnlySpan<int> before, ref LabelBox box, float clearAbove,
+        float screenWidth, float sideGap, float reach, out float shift)
+    {
+        float home = box.SideShift, bestSide = home, bestScore = float.MaxValue;
+        shift = 0f;
+        float stripShift = clearAbove + Gap - box.Y;
+        for (int c = 0; c < 2 * before.Length; c++)
+        {
+            ref readonly var other = ref boxes[before[c / 2]];
+            if (!other.Shown) continue;
+            float side = c % 2 == 0 ? other.Left - sideGap - (box.X + box.Width) : other.Right + sideGap - box.X;
+            float moved = MathF.Abs(side - home);
+            if (moved > MostSideNudge * box.Width || box.X + side < 0f || box.X + side + box.Width > screenWidth) continue;
+            for (int row = 0; row < 2; row++)
+            {
+                float down = row == 0 ? 0f : stripShift;
+                if (row == 1 && (down <= 0f || down > reach)) continue;
+                box.SideShift = side;
+                bool fits = Fits(boxes, before, box, down, clearAbove, sideGap);
+                box.SideShift = home;
+                float score = moved + MathF.Abs(down);
+                if (!fits || score >= bestScore) continue;
+                bestScore = score;
+                bestSide = side;
+                shift = down;
+            }
+        }
+        box.SideShift = bestSide;
+        return bestScore < float.MaxValue;
     }
 
     /// <summary>Whether the two boxes share some of their width, with the side gap between them.</summary>

@@ -79,7 +79,7 @@ public class WorldLabelLayoutTests
                 for (int j = i + 1; j < laid.Length; j++)
                 {
                     if (!laid[j].Shown) continue;
-                    bool across = laid[i].X < laid[j].X + laid[j].Width && laid[j].X < laid[i].X + laid[i].Width;
+                    bool across = laid[i].Left < laid[j].Right && laid[j].Left < laid[i].Right;
                     bool down = laid[i].Top < laid[j].Bottom && laid[j].Top < laid[i].Bottom;
                     Assert.False(across && down, $"boxes {i} and {j} overlap");
                 }
@@ -121,6 +121,18 @@ public class WorldLabelLayoutTests
         boxes = [Box(100, 400, 80, 24, 10), Box(180 + Space + 1, 400, 60, 24, 12)];
         WorldLabelLayout.Place(boxes, new int[2], Strip, Screen, Space);
         Assert.Equal(0f, boxes[1].Shift);
+    }
+
+    [Fact]
+    public void Two_gate_words_just_under_the_strip_stand_side_by_side_rather_than_one_left_out()
+    {
+        // up is the strip, down past the nearer word is out of reach: the farther steps aside on its row
+        var boxes = new[] { Box(250, Strip - 10, 60, 20, 30), Box(200, Strip - 10, 70, 20, 31) };
+        WorldLabelLayout.Place(boxes, new int[2], Strip, Screen, Space);
+        Assert.True(boxes[0].Shown && boxes[1].Shown, "both words of the choice are shown");
+        Assert.Equal(0f, boxes[0].SideShift);
+        Assert.Equal(250f - Space - 70f, boxes[1].Left, 2);
+        Assert.Equal(boxes[0].Top, boxes[1].Top, 2);
     }
 
     [Fact]
