@@ -17,8 +17,9 @@ namespace TrackRunner.Benchmarks.Drawing;
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
 {
-    /// <summary>Levels by build index: the two with the most objects, and the ball chain.</summary>
-    [Params(6, 8, 11)]
+    /// <summary>Levels by build index: the two with the most objects, the ball chain, and three with many labels in view
+    /// (teeth stations, the printer, the stamping presses).</summary>
+    [Params(6, 8, 11, 10, 12, 13)]
     public int BuildIndex;
 
     private GameSession _session = null!;

@@ -23,8 +23,7 @@ public sealed class TrailLosses : Component
 
     private StackManager? _chain;
     private readonly List<Transform> _lastFrame = new();
-    private int _unshown;
-    private float _sinceLoss;
+    private LossCount _count;
 
     protected override void OnStart() => _chain = GetComponent<StackManager>();
 
@@ -42,19 +41,14 @@ public sealed class TrailLosses : Component
         }
         _lastFrame.Clear();
         _lastFrame.AddRange(now);
+        // the chain's head rides on the runner
         if (lost > 0) Show(lost, last!);
-        else if (_unshown > 0 && (_sinceLoss += Clock.DeltaSeconds) >= GatherSeconds)
-        {
-            // the chain's head rides on the runner
-            FloatingText.Show($"-{_unshown}", ChoiceColors.Bad, Transform.Parent ?? Transform, kind: "loss");
-            _unshown = 0;
-        }
+        else _count.Wait(Transform.Parent ?? Transform, kind: "loss");
     }
 
     private void Show(int lost, Transform last)
     {
-        _unshown += lost;
-        _sinceLoss = 0;
+        _count.Lost(lost);
         if (Puff.Exists())
         {
             Puff!.Transform.Position = last.Position;

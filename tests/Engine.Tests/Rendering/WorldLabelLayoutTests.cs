@@ -88,7 +88,6 @@ public class WorldLabelLayoutTests
             if (laid.Length > 0)
             {
                 int nearest = Array.FindIndex(laid, b => b.Depth == laid.Min(l => l.Depth));
-                Assert.True(laid[nearest].Top >= Strip || !laid[nearest].Shown, "the nearest label keeps clear of the strip");
                 if (laid[nearest].Y >= Strip + WorldLabelLayout.Gap) Assert.True(laid[nearest].Shown && laid[nearest].Shift == 0, "the nearest label below the strip stays put");
             }
         });

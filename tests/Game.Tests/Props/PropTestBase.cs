@@ -4,6 +4,7 @@ using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Particles;
 using TrackRunner.Engine.Physics;
 using TrackRunner.Engine.Services;
+using TrackRunner.Game.Glue;
 using TrackRunner.Game.Tests.Stacks;
 
 namespace TrackRunner.Game.Tests.Props;
@@ -45,6 +46,11 @@ public abstract class PropTestBase : GameTestBase
     }
 
     protected static ParticleEffect Effect(SceneObject parent, string name) => Child(parent, name).AddComponent<ParticleEffect>();
+
+    /// <summary>The floating words shown over <paramref name="over"/> right now.</summary>
+    protected static string[] FloatingOver(SceneObject over) => Enumerable.Range(0, over.Transform.ChildCount)
+        .Select(i => over.Transform.GetChild(i).SceneObject.GetComponent<FloatingText>()?.Text)
+        .OfType<string>().ToArray();
 
     /// <summary>An animator whose graph knows the trigger <paramref name="trigger"/> and never consumes it.</summary>
     protected static Animator AnimatorWithTrigger(SceneObject owner, string trigger)

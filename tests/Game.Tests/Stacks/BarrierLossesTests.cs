@@ -26,9 +26,7 @@ public class BarrierLossesTests : PropTestBase
         Runner.Step();
     }
 
-    private string[] Floating() => Enumerable.Range(0, _runner.Transform.ChildCount)
-        .Select(i => _runner.Transform.GetChild(i).SceneObject.GetComponent<FloatingText>()?.Text)
-        .OfType<string>().ToArray();
+    private string[] Floating() => FloatingOver(_runner);
 
     private static readonly int Gather = (int)(TrailLosses.GatherSeconds * 60) + 2;
 

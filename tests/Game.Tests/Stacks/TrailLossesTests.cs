@@ -28,9 +28,7 @@ public class TrailLossesTests : PropTestBase
         Runner.Step();
     }
 
-    private string[] Floating() => Enumerable.Range(0, _runner.Transform.ChildCount)
-        .Select(i => _runner.Transform.GetChild(i).SceneObject.GetComponent<FloatingText>()?.Text)
-        .OfType<string>().ToArray();
+    private string[] Floating() => FloatingOver(_runner);
 
     [Fact]
     public void Items_knocked_off_the_trail_go_up_in_a_puff_and_a_run_of_losses_counts_down_once_over_the_runner()

@@ -17,8 +17,7 @@ public sealed class BarrierLosses : Component
 
     private readonly HashSet<Transform> _inChain = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Transform> _touched = new(ReferenceEqualityComparer.Instance);
-    private int _unshown;
-    private float _sinceLoss;
+    private LossCount _count;
 
     public override void OnTriggerEntered(Collider other)
     {
@@ -32,19 +31,14 @@ public sealed class BarrierLosses : Component
         foreach (var doll in _touched)
         {
             if (chain.Balls.Contains(doll)) continue;
-            _unshown++;
-            _sinceLoss = 0;
+            _count.Lost(1);
             if (!Puff.Exists()) continue;
             Puff!.Transform.Position = doll.Position;
             Puff.Play();
         }
         _touched.Clear();
-        if (_unshown > 0 && (_sinceLoss += Clock.DeltaSeconds) >= TrailLosses.GatherSeconds)
-        {
-            // the chain's head rides on the runner
-            FloatingText.Show($"-{_unshown}", ChoiceColors.Bad, chain.Transform.Parent ?? chain.Transform);
-            _unshown = 0;
-        }
+        // the chain's head rides on the runner
+        _count.Wait(chain.Transform.Parent ?? chain.Transform, kind: "");
         _inChain.Clear();
         foreach (var item in chain.Balls) _inChain.Add(item);
     }

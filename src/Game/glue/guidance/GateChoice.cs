@@ -15,7 +15,7 @@ namespace TrackRunner.Game.Glue;
 public sealed class GateChoice : Component
 {
     /// <summary>Gates whose lines lie closer than this in Z stand side by side.</summary>
-    private const float SameLine = 0.5f;
+    internal const float SameLine = 0.5f;
 
     /// <summary>Shares of the runner's width closer than this count as an even split.</summary>
     private const float Even = 0.15f;

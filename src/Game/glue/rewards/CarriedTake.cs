@@ -159,6 +159,10 @@ internal sealed class CarriedTake
     /// <summary>The take's lines for what was carried, in the order the panel shows them.</summary>
     public void AddLines(List<TakeLine> lines)
     {
+        // filling the gum is what the teeth are for: each tooth it took counts, whatever its state
+        int inGum = 0;
+        foreach (int teeth in _toothInGum) inGum += teeth;
+        TakeLine.AddCounted(lines, "TEETH IN", inGum, _values.ToothInGum);
         AddTeeth(lines, ToothState.Healthy, "BRUSHED TEETH", _values.BrushedTooth);
         AddTeeth(lines, ToothState.Silver, "CROWNED TEETH", _values.CrownedTooth);
         AddTeeth(lines, ToothState.Gold, "GOLD TEETH", _values.GoldTooth);

@@ -9,7 +9,7 @@ namespace TrackRunner.Game.Glue;
 /// <summary>
 /// This level's take, line by line in the level's own words: the money the in-level counter shows when the level is
 /// won, the cash stack's bundles, the prizes of the stations the tower fed, and what the runner brought through (teeth
-/// by how they were cared for, dolls kept, balls carried, stamps printed, tower blocks), then the multiplier the
+/// into the gum and by how they were cared for, dolls kept, balls carried, stamps printed, tower blocks), then the multiplier the
 /// finish earned (a bonus stripe, a cash-climb height) as a line of its own. The lines add up to the take, which is
 /// paid into the <see cref="Wallet"/> once per level, when it is first won, and counted up on the win panel with the
 /// new total.
@@ -32,6 +32,7 @@ public class RewardTally : Component
     public TextLabel? DetailAmountsLabel;
 
     /// <summary>What one thing brought through is worth, by what became of it.</summary>
+    public int ToothInGum = 1;
     public int BrushedTooth = 2;
     public int CrownedTooth = 3;
     public int GoldTooth = 5;
