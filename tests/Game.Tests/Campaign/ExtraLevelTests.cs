@@ -35,7 +35,7 @@ public class ExtraLevelTests : CampaignTestBase
         int copies = items.Count(c => c.SceneObject.Name.StartsWith("BallBot", StringComparison.Ordinal));
         int sold = items.Count(c => Vector3.Distance(c.Transform.Position, crate) < 0.5f);
         int dropped = items.Count(c => Vector3.Distance(c.Transform.Position, pitBottom) < 0.5f);
-        // hopped onto the head at the arch: hidden and done; the sweep hides the rest of the chain as it stands
+        // hopped onto the head at the arch's beam: hidden and done; the sweep before it hides the chain as it stands
         int folded = items.Count(c => !c.SceneObject.ActiveSelf && !c.Enabled);
         int hidden = items.Count(c => !c.SceneObject.ActiveSelf);
         var player = SceneObject.Find("Player")!.GetComponent<PlayerController>()!;
@@ -44,7 +44,8 @@ public class ExtraLevelTests : CampaignTestBase
         Assert.Equal(3, copies);
         Assert.True(sold == 9, $"{sold} of the first 6 + 3 balls sold at the stall");
         Assert.True(dropped == 5, $"{dropped} of the 5 middle balls dropped into the pit");
-        Assert.True(folded == 5, $"{folded} of the 5 last balls hopped onto the head at the arch");
+        // the sweep banks the chain before its balls can reach the beam, so they count for the take
+        Assert.True(folded == 0, $"{folded} of the 5 last balls lost to the arch's beam before the sweep");
         Assert.True(hidden == 5, $"{hidden} of the 5 last balls gone by the sweep");
         Assert.Equal(1, swept);
         Assert.False(player.GetComponentInChildren<StackManager>(includeInactive: true)!.SceneObject.ActiveSelf);

@@ -83,7 +83,7 @@ public class HintTests : CampaignTestBase
                 LiftFinger(runner);
             }
             Assert.True(RouteSteps.DriveUntil(runner, route, () => HudHints.Current!.BannerShown, maxSeconds: 5), $"run {run + 1} shows the level's aim");
-            Assert.Equal("Stamp any pictures, aim for WIN", HudHints.Current!.BannerText);
+            Assert.Equal("Stamp the grey card on your board, then WIN", HudHints.Current!.BannerText);
         }
     }
 }

@@ -37,6 +37,7 @@ internal static class ReactedTags
         new(typeof(Shapemaker), false, "Rock"),
         new(typeof(ShapeModifier), false, "Shapecutter"),
         new(typeof(Rock), false, "Hammer"),
+        new(typeof(ClearedWhenBroken), false, ClearedWhenBroken.BreakerTag),
         new(typeof(Obs), false, "Bot"),
         new(typeof(Candy), false, "Bot"),
         new(typeof(GoldOrsilvertooth), false, "Bot"),
@@ -48,9 +49,11 @@ internal static class ReactedTags
         new(typeof(Windesider), false, "Player"),
         new(typeof(StationPrize), false, "Player"),
         new(typeof(PassFeedback), false, "Player"),
+        new(typeof(SaleAnswer), false, SaleAnswer.ItemTag),
         new(typeof(GateChoice), false, "Player"),
         new(typeof(MechanicHint), false, "Player"),
         new(typeof(PoolSplash), false, "Player"),
+        new(typeof(CardMark), false, "MainPlayer"),
     ];
 
     /// <summary>Every tag some component of <paramref name="types"/> reacts to.</summary>

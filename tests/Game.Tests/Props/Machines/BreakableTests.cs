@@ -2,6 +2,8 @@ using System.Numerics;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Physics;
+using TrackRunner.Engine.Rendering;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Props.Machines;
 
@@ -57,6 +59,35 @@ public class BreakableTests : PropTestBase
         Runner.RunSeconds(0.2);
         Assert.All(rock.rockpieces, p => Assert.False(p.SceneObject.ActiveSelf));
         Assert.True(rock.midshape.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_broken_rock_takes_its_sign_away_at_once_and_its_coin_a_moment_later(bool clearerFirst)
+    {
+        var zone = Zone("Untagged", new Vector3(0, 0, 20));
+        // the prefab lists the clearer before the rock; the rock switching its trigger off must not starve it either way
+        var clearer = clearerFirst ? zone.AddComponent<ClearedWhenBroken>() : null;
+        var rock = zone.AddComponent<Rock>();
+        clearer ??= zone.AddComponent<ClearedWhenBroken>();
+        rock.midshape = Child(zone, "Coin", active: false);
+        clearer.shown.Add(rock.midshape);
+        var sign = Child(zone, "Label").AddComponent<WorldLabel>();
+        sign.Text = "SMASH";
+        Runner.Step();
+
+        Body("Bot", zone.Transform.Position);
+        Runner.Step();
+        Assert.True(sign.Enabled);
+
+        Body("Hammer", zone.Transform.Position);
+        Runner.Step();
+        Assert.False(sign.Enabled);
+        Assert.True(rock.midshape.ActiveSelf);
+
+        Runner.RunSeconds(clearer.Seconds + 0.1);
+        Assert.False(rock.midshape.ActiveSelf);
     }
 
     [Fact]
