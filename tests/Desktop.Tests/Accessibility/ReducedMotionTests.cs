@@ -89,7 +89,8 @@ public sealed class ReducedMotionCameraPathTests
         Assert.True(turn <= QuickTurnDegreesPerSecond, $"the view turns at up to {turn:0} degrees a second");
         Assert.True(shift <= QuickShiftPerFrame, $"the view moves against the runner by up to {shift:0.00} a frame");
         // the levels whose shots cut show that the path sees a cut: the game's own view jumps there
-        if (level is 9 or 14)
+        // (level 9's bonus finish glides to its view behind the stripes: no cut)
+        if (level is 14)
             Assert.True(CameraPath.FastestTurn(path.Game) > 10 * QuickTurnDegreesPerSecond || path.FastestShift(path.Game) * CameraPath.FrameSeconds > 10 * QuickShiftPerFrame);
     }
 }

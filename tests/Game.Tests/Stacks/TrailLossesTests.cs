@@ -60,4 +60,23 @@ public class TrailLossesTests : PropTestBase
         Assert.False(_losses.Puff!.IsPlaying);
         Assert.Empty(Floating());
     }
+
+    [Fact]
+    public void Teeth_a_gum_takes_in_count_up_as_a_gain_and_only_the_items_knocked_off_count_down()
+    {
+        var gum = Zone("Untagged", new Vector3(0, 1, 60));
+        var gums = gum.AddComponent<Toothgums>();
+        var intake = gum.AddComponent<GumIntake>();
+        for (int i = 0; i < 4; i++) gums.tooth.Add(Child(gum, "Gap" + i));
+
+        foreach (var item in new[] { _chain.Balls[4], _chain.Balls[3] })
+        {
+            Enter(gums, item.SceneObject);
+            Enter(intake, item.SceneObject);
+        }
+        Enter(_spikes, _chain.Balls[2].SceneObject);
+        Runner.Step((int)(TrailLosses.GatherSeconds * 60) + 2);
+
+        Assert.Equal(["-1", "2 IN!"], Floating().Order(StringComparer.Ordinal).ToArray());
+    }
 }
