@@ -34,6 +34,10 @@ public class ChainCountTests : PropTestBase
 
         _headCollider.Enabled = true;
         Runner.Step();
+        Assert.False(_label.Enabled); // not yet running
+
+        PlayerController.SwitchState(InputState.Move);
+        Runner.Step();
         Assert.True(_label.Enabled);
         Assert.Equal("0 BALLS", _label.Text); // the head itself is not a ball
 
@@ -48,6 +52,11 @@ public class ChainCountTests : PropTestBase
         Runner.Step();
         Assert.Equal("11 BALLS", _label.Text);
 
+        PlayerController.SwitchState(InputState.Idle); // off the track: in the printer, past the finish
+        Runner.Step();
+        Assert.False(_label.Enabled);
+
+        PlayerController.SwitchState(InputState.Move);
         _chain.Enabled = false; // folded away at the last arch
         Runner.Step();
         Assert.False(_label.Enabled);

@@ -8,7 +8,8 @@ namespace TrackRunner.Game.Glue;
 /// <summary>
 /// Beside the ball chain: a small label riding over the chain's head that says how many balls it carries, so a
 /// hint asking for a number of them can be followed. It shows only where the chain is in play (its head's collider is
-/// switched on, as ball levels do) and goes once the chain has been folded away.
+/// switched on, as ball levels do) and the runner is running; it goes once the chain has been folded away or fed to
+/// the printer, and at the finish.
 /// </summary>
 public sealed class ChainCount : Component
 {
@@ -28,7 +29,7 @@ public sealed class ChainCount : Component
     protected override void OnAfterFrame()
     {
         if (_label is null || _chain is null) return;
-        bool inPlay = _head is { Enabled: true } && _chain.Enabled;
+        bool inPlay = _head is { Enabled: true } && _chain.Enabled && PlayerController.CurrentState is MoveState;
         // the first entry is the head itself
         int carried = inPlay ? Math.Max(0, _chain.Balls.Count - 1) : -1;
         if (carried == _shown) return;
