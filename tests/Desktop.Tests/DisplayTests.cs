@@ -53,18 +53,33 @@ public sealed class DisplayProcessTests(XvfbDisplay display) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>Stands for the first local display number no server holds, chosen when the test runs.</summary>
+    private const string NoServer = "no server";
+
     [Theory]
-    [InlineData(":79", null, "Cannot connect to the X display ':79'")]
+    [InlineData(NoServer, null, "Cannot connect to the X display '" + NoServer + "'")]
     [InlineData(null, "wayland-0", "Only a Wayland display")]
     [InlineData("not-a-display", null, "Cannot connect to the X display 'not-a-display'")]
     public void A_display_that_is_not_there_is_reported_in_one_line_with_exit_1(string? x, string? wayland, string reported)
     {
+        if (x == NoServer)
+        {
+            x = UnusedDisplay();
+            reported = reported.Replace(NoServer, x);
+        }
         using var game = new GameProcess(_folder.Path, [("DISPLAY", x), ("WAYLAND_DISPLAY", wayland)], "--frames", "5");
 
         var (exit, output) = game.WaitForExit();
 
         Assert.True(exit == 1, output);
         Assert.Contains(reported, output);
+    }
+
+    /// <summary>The first display number with neither a socket nor a lock file: no X server runs there now.</summary>
+    private static string UnusedDisplay()
+    {
+        for (int n = 1; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
     }
 
     [Theory]

@@ -19,9 +19,13 @@ internal sealed partial class GameProcess : IDisposable
 
     private GameProcess(string dataFolder, (string Name, string? Value)[] environment, bool unprivileged, string[] args)
     {
-        var start = new ProcessStartInfo(unprivileged ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Ctrl+C and SIGTERM end the game as they would from a terminal, even when the test run itself ignores them
+        // (a test run started as a background job of a script inherits an ignored SIGINT, and so would the game)
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--default-signal=INT,TERM");
         // root without the right to override file modes: the modes then hold for it as for its own files
-        if (unprivileged) foreach (string arg in new[] { "--bounding-set=-dac_override,-dac_read_search", "dotnet" }) start.ArgumentList.Add(arg);
+        if (unprivileged) foreach (string arg in new[] { "setpriv", "--bounding-set=-dac_override,-dac_read_search" }) start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrackRunner.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[UserDataFolder.OverrideVariable] = dataFolder;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using TrackRunner.Desktop.Hosting;
 
@@ -12,7 +13,8 @@ namespace TrackRunner.Desktop.Tests;
 /// </summary>
 public sealed partial class GameWindow : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // generous: on a loaded machine a game can take many seconds to get where a test waits for it
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     private readonly Process _process;
     private readonly List<string> _lines = new();
@@ -233,6 +235,17 @@ public sealed partial class GameWindow : IDisposable
         _process.WaitForExit();
         return _process.ExitCode;
     }
+
+    /// <summary>
+    /// Stops the game between two frames (SIGSTOP) until <see cref="Thaw"/>: input sent meanwhile waits in its queue
+    /// and reaches one frame all at once, as on a frame that took long.
+    /// </summary>
+    public void Freeze() => Assert.Equal(0, Signal(_process.Id, 19));
+
+    public void Thaw() => Assert.Equal(0, Signal(_process.Id, 18));
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Signal(int process, int signal);
 
     /// <summary>Ends the game at once, as kill -9 does: nothing of it runs after.</summary>
     public void KillHard()

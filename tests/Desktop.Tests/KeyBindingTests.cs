@@ -2,6 +2,7 @@ using Raylib_cs;
 using TrackRunner.Desktop.Controls;
 using TrackRunner.Desktop.Settings;
 using TrackRunner.Engine;
+using TrackRunner.Engine.Devices;
 
 namespace TrackRunner.Desktop.Tests;
 
@@ -73,9 +74,25 @@ public sealed class KeyBindingTests
         Assert.Contains("keys.Right \"J\" is refused (J already steers left)", warnings[1]);
     }
 
+    [Theory]
+    [InlineData(true, false, true)]   // held across the frame
+    [InlineData(false, true, true)]   // pressed and let go before the frame read it: a quick tap on a slow frame
+    [InlineData(false, false, false)]
+    public void The_run_key_holds_the_finger_while_held_and_for_the_frame_after_a_tap(bool held, bool tapped, bool fingerHeld)
+    {
+        var keyboard = new HeldKeys(held ? [KeyboardKey.Space] : []) { Pressed = tapped ? [KeyboardKey.Space] : [] };
+        var frame = new InputFrame();
+
+        new BoundKeys(KeyBindings.Defaults).Drive(frame, keyboard, 0.02f, 1f);
+
+        Assert.Equal(fingerHeld, frame.FingerKeyHeld);
+    }
+
+    /// <summary>Keys held now, and keys pressed since the last frame (held or let go again).</summary>
     private sealed class HeldKeys(params KeyboardKey[] held) : IKeyboard
     {
+        public KeyboardKey[] Pressed { get; init; } = [];
         public bool IsDown(KeyboardKey key) => Array.IndexOf(held, key) >= 0;
-        public bool IsPressed(KeyboardKey key) => false;
+        public bool IsPressed(KeyboardKey key) => Array.IndexOf(Pressed, key) >= 0;
     }
 }

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using TrackRunner.Desktop.Hosting;
 using TrackRunner.Engine;
 using TrackRunner.Engine.Storage;
 
@@ -28,7 +29,8 @@ public sealed class ShopWindowTests(XvfbDisplay display)
         using (var game = new GameProcess(folder.Path, "--windowed", "540x960", "--level", "1", "--mute"))
         {
             string window = XTool.FindWindow(game.Id);
-            Thread.Sleep(1000);
+            // the level has started (its first frames load it): the clicks now reach a shop button that takes them
+            GameLog.WaitFor(folder.File(GameHost.LogFileName), "ProgressionStart", TimeSpan.FromMinutes(2));
 
             // mouse: open the shop, buy OCEAN (40), close the shop
             Click(window, ShopButton);
@@ -62,7 +64,8 @@ public sealed class ShopWindowTests(XvfbDisplay display)
     /// <summary>The saves as the game has written them, once they hold what is awaited.</summary>
     private static KeyValueStore WaitForSaves(string folder, Func<KeyValueStore, bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // generous: a loaded machine may take many seconds to draw the frames that get there
+        var deadline = DateTime.UtcNow.AddSeconds(90);
         while (true)
         {
             var saves = new KeyValueStore(folder);

@@ -7,13 +7,14 @@ internal static class XTool
 {
     public static bool Installed => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
-    /// <summary>The game's window, once it shows, focused; waits up to a minute.</summary>
+    /// <summary>The game's window, once it shows, focused; waits up to two minutes.</summary>
     public static string FindWindow(int pid)
     {
-        var until = DateTime.UtcNow.AddSeconds(60);
+        var until = DateTime.UtcNow.AddSeconds(120);
         while (DateTime.UtcNow < until)
         {
-            string found = Run("search", "--pid", $"{pid}", "--name", "TrackRunner").Trim();
+            // only a window on the screen takes the focus: one still hidden would refuse it, and the keys would be lost
+            string found = Run("search", "--onlyvisible", "--pid", $"{pid}", "--name", "TrackRunner").Trim();
             if (found.Length > 0)
             {
                 string window = found.Split('\n')[^1];
@@ -22,7 +23,7 @@ internal static class XTool
             }
             Thread.Sleep(200);
         }
-        throw new TimeoutException("the game's window did not show within a minute");
+        throw new TimeoutException("the game's window did not show within two minutes");
     }
 
     /// <summary>Presses and releases each key in turn, a few frames apart.</summary>

@@ -3,19 +3,14 @@ using TrackRunner.Engine.Devices;
 
 namespace TrackRunner.Desktop.Controls;
 
-/// <summary>Which keyboard keys are held and were pressed this frame; the window's keyboard, or a test's.</summary>
+/// <summary>
+/// Which keyboard keys are held and were pressed since the last frame (a press already let go counts); the window's
+/// keyboard, or a test's.
+/// </summary>
 public interface IKeyboard
 {
     bool IsDown(KeyboardKey key);
     bool IsPressed(KeyboardKey key);
-}
-
-public sealed class RaylibKeyboard : IKeyboard
-{
-    public static readonly RaylibKeyboard Instance = new();
-
-    public bool IsDown(KeyboardKey key) => key != KeyboardKey.Null && Raylib.IsKeyDown(key);
-    public bool IsPressed(KeyboardKey key) => key != KeyboardKey.Null && Raylib.IsKeyPressed(key);
 }
 
 /// <summary>The key bindings resolved to keys once, so reading them each frame parses nothing.</summary>
@@ -47,10 +42,11 @@ public sealed class BoundKeys
     /// <summary>
     /// Adds the keys to a frame the mouse has filled: the run key holds the key finger (which presses no canvas
     /// button), the steering keys sweep the track at <see cref="PointerScale.KeyWidthsPerSecond"/> window widths a second.
+    /// A run key pressed and let go between two frames (a quick tap on a slow frame) holds the finger for this one frame.
     /// </summary>
     public void Drive(InputFrame frame, IKeyboard keyboard, float frameSeconds, float sensitivity)
     {
-        if (Held(keyboard, BoundAction.Run)) frame.FingerKeyHeld = true;
+        if (Held(keyboard, BoundAction.Run) || Pressed(keyboard, BoundAction.Run)) frame.FingerKeyHeld = true;
         frame.PointerAxisDelta.X += PointerScale.AxisFromKeys(Steer(keyboard), frameSeconds, sensitivity);
     }
 

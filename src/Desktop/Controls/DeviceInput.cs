@@ -100,7 +100,7 @@ public sealed class DeviceInput
         frame.PointerAxisDelta = new Vector2(
             PointerScale.AxisFromPixels(moved.X, across, Sensitivity) + padSteer,
             PointerScale.AxisFromPixels(-moved.Y, across, Sensitivity));
-        Bound.Drive(frame, RaylibKeyboard.Instance, frameSeconds, Sensitivity);
+        Bound.Drive(frame, Keys, frameSeconds, Sensitivity);
         return frame;
     }
 

@@ -6,7 +6,7 @@ namespace TrackRunner.Desktop.Controls;
 /// The keys pressed since the last frame, from the window system's queue of presses (so a key pressed and released
 /// between two frames still counts), with the held navigation keys' auto-repeat. Read once a frame by <see cref="Poll"/>.
 /// </summary>
-public sealed class KeyboardInput
+public sealed class KeyboardInput : IKeyboard
 {
     private const int MaxPresses = 32;
     private static readonly KeyboardKey[] Repeating = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab];
@@ -33,6 +33,10 @@ public sealed class KeyboardInput
             if (_pressed[i] == key) return true;
         return false;
     }
+
+    public bool IsDown(KeyboardKey key) => key != KeyboardKey.Null && Raylib.IsKeyDown(key);
+
+    public bool IsPressed(KeyboardKey key) => key != KeyboardKey.Null && WasPressed(key);
 
     public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 

@@ -93,8 +93,8 @@ public sealed class AccessibilityPageWindowTests(XvfbDisplay display)
         if (stored is not null) new SettingsFile(folder.File(SettingsFile.DefaultFileName)).Save(stored);
         using var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute");
         string window = XTool.FindWindow(game.Id);
-        GameLog.WaitFor(folder.File(GameHost.LogFileName), "First frame drawn");
-        Thread.Sleep(1000);
+        // the level has started (its first frames load it): the input now reaches a game that takes it
+        GameLog.WaitFor(folder.File(GameHost.LogFileName), "ProgressionStart", TimeSpan.FromMinutes(2));
         drive(window);
         var (exit, output) = game.WaitForExit();
         Assert.True(exit == 0, output);

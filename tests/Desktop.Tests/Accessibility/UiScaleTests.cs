@@ -99,19 +99,23 @@ public sealed class UiScaleTests(XvfbDisplay display)
         if (!XTool.Installed) Assert.Fail("xdotool is not installed (apt-get install xdotool); the window tests send X input with it.");
         using var folder = new TempFolder();
         new SettingsFile(folder.File(SettingsFile.DefaultFileName)).Save(new HostSettings { UiScale = uiScale });
-        string shot = folder.File("page.png");
-        // the picture is taken when the frames run out, long after the keys have opened the page
-        using (var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute", "--screenshot", shot, "--frames", "3000"))
+        using var game = new GameProcess(folder.Path, "--level", "1", "--windowed", "540x960", "--mute");
+        string window = XTool.FindWindow(game.Id);
+        string log = folder.File(GameHost.LogFileName);
+        // the level has started (its first frames load it): the keys now reach a game that takes them
+        GameLog.WaitFor(log, "ProgressionStart", TimeSpan.FromMinutes(2));
+        XTool.Keys("Escape", "Down", "Down", "Return");                       // pause panel, its Settings button
+        XTool.Keys("Down", "Down", "Down", "Down", "Down", "Down", "Return"); // the settings page's Accessibility button
+        GameLog.WaitFor(log, "Menu page: Accessibility", TimeSpan.FromMinutes(2));
+        // the picture once the page is drawn and holds still: two in a row alike
+        int previous = -1;
+        return WindowShot.Until(window, 540, 960, shot =>
         {
-            XTool.FindWindow(game.Id);
-            GameLog.WaitFor(folder.File(GameHost.LogFileName), "First frame drawn");
-            Thread.Sleep(1000);
-            XTool.Keys("Escape", "Down", "Down", "Return");                       // pause panel, its Settings button
-            XTool.Keys("Down", "Down", "Down", "Down", "Down", "Down", "Return"); // the settings page's Accessibility button
-            var (exit, output) = game.WaitForExit();
-            Assert.True(exit == 0, output);
-        }
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int tallest = TallestLetters(shot);
+            bool still = tallest > 0 && tallest == previous;
+            previous = tallest;
+            return still;
+        });
     }
 
     /// <summary>
