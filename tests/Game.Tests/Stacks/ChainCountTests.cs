@@ -23,8 +23,10 @@ public class ChainCountTests : PropTestBase
         _chain = head.AddComponent<StackManager>();
         var count = Child(head, "Count");
         _label = count.AddComponent<WorldLabel>();
-        count.AddComponent<ChainCount>();
+        _count = count.AddComponent<ChainCount>();
     }
+
+    private readonly ChainCount _count;
 
     [Fact]
     public void The_label_counts_the_carried_balls_only_while_the_chain_is_in_play()
@@ -60,5 +62,21 @@ public class ChainCountTests : PropTestBase
         _chain.Enabled = false; // folded away at the last arch
         Runner.Step();
         Assert.False(_label.Enabled);
+    }
+
+    [Fact]
+    public void A_level_that_trails_other_items_has_them_counted_by_its_own_words()
+    {
+        _count.Noun = "TOOTH";
+        _count.Nouns = "TEETH";
+        _headCollider.Enabled = true;
+        PlayerController.SwitchState(InputState.Move);
+        _chain.Balls.Add(Body("Bot", new Vector3(0, 0, -1)).Transform);
+        Runner.Step();
+        Assert.Equal("1 TOOTH", _label.Text);
+
+        _chain.Balls.Add(Body("Bot", new Vector3(0, 0, -2)).Transform);
+        Runner.Step();
+        Assert.Equal("2 TEETH", _label.Text);
     }
 }

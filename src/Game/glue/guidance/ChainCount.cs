@@ -6,13 +6,20 @@ using TrackRunner.Engine.Rendering;
 namespace TrackRunner.Game.Glue;
 
 /// <summary>
-/// Beside the ball chain: a small label riding over the chain's head that says how many balls it carries, so a
+/// Beside the ball chain: a small label riding over the chain's head that says how many items it carries (balls,
+/// or the dolls, teeth or gems a level trails instead, named by <see cref="Noun"/> and <see cref="Nouns"/>), so a
 /// hint asking for a number of them can be followed. It shows only where the chain is in play (its head's collider is
 /// switched on, as ball levels do) and the runner is running; it goes once the chain has been folded away or fed to
 /// the printer, and at the finish.
 /// </summary>
 public sealed class ChainCount : Component
 {
+    /// <summary>One carried item, as the level calls it.</summary>
+    public string Noun = "BALL";
+
+    /// <summary>More than one.</summary>
+    public string Nouns = "BALLS";
+
     private WorldLabel? _label;
     private StackManager? _chain;
     private Collider? _head;
@@ -35,10 +42,10 @@ public sealed class ChainCount : Component
         if (carried == _shown) return;
         _shown = carried;
         _label.Enabled = inPlay;
-        if (inPlay) _label.Text = Said(carried);
+        if (inPlay) _label.Text = Said(carried, Noun, Nouns);
     }
 
-    /// <summary>What the label says for a chain carrying <paramref name="carried"/> balls.</summary>
-    internal static string Said(int carried) =>
-        carried.ToString(CultureInfo.InvariantCulture) + (carried == 1 ? " BALL" : " BALLS");
+    /// <summary>What the label says for a chain carrying <paramref name="carried"/> items.</summary>
+    internal static string Said(int carried, string noun, string nouns) =>
+        carried.ToString(CultureInfo.InvariantCulture) + " " + (carried == 1 ? noun : nouns);
 }
