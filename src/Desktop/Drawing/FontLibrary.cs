@@ -5,7 +5,7 @@ namespace TrackRunner.Desktop.Drawing;
 
 /// <summary>
 /// The fonts text is drawn with: DejaVu Sans (regular and bold) found on the system, loaded large with the glyphs of
-/// Latin-1 and the few symbols the game shows, mipmapped so it stays crisp when drawn small; Raylib's own font when
+/// Latin-1 and the symbols the game shows (<see cref="Codepoints"/>), mipmapped so it stays crisp when drawn small; Raylib's own font when
 /// no file is found or a file fails to load.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
@@ -21,8 +21,22 @@ public sealed unsafe class FontLibrary : IDisposable
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
     ];
 
-    /// <summary>Beyond Latin-1: the euro, dashes, quotes, ellipsis, bullet, arrows and check mark.</summary>
-    private static readonly int[] ExtraCodepoints = [0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x2190, 0x2192, 0x2713];
+    /// <summary>Beyond Latin-1: the euro, the punctuation block (dashes, quotes, ellipsis, bullet), the arrows, the
+    /// minus sign and the check and cross marks. A character missing here is drawn as a question mark.</summary>
+    private static readonly (int First, int Last)[] ExtraRanges =
+        [(0x20AC, 0x20AC), (0x2010, 0x2027), (0x2190, 0x2195), (0x2212, 0x2212), (0x2713, 0x2717)];
+
+    /// <summary>Every character the fonts are loaded with: printable Latin-1 and <see cref="ExtraRanges"/>.</summary>
+    public static int[] Codepoints { get; } = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 256; c++) list.Add(c);
+        foreach (var (first, last) in ExtraRanges)
+            for (int c = first; c <= last; c++) list.Add(c);
+        return [.. list];
+    }
 
     public FontLibrary()
     {
@@ -68,9 +82,7 @@ public sealed unsafe class FontLibrary : IDisposable
             Log.Warning($"Font {fileName} was not found on this system; text uses the built-in font.");
             return Raylib.GetFontDefault();
         }
-        int[] codepoints = new int[224 + ExtraCodepoints.Length];
-        for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
-        ExtraCodepoints.CopyTo(codepoints, 224);
+        int[] codepoints = Codepoints;
         Font font;
         byte[] pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
         fixed (byte* file = pathBytes)

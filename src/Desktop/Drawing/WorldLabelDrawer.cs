@@ -21,17 +21,29 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
     private const float FaintestAlpha = 0.02f;
 
     /// <summary>Letters taller than this share of the screen start to fade, and are gone at the second: a word the
-    /// view sweeps past up close would be big, blurred and in the way.</summary>
-    private const float FadeFromShare = 0.065f, GoneAtShare = 0.12f;
+    /// view sweeps past up close would be big, blurred and in the way. The fade is short, as a half-faded word over
+    /// the dark road reads as a murky smudge: it is whole, then quickly gone before it reaches the view.</summary>
+    private const float FadeFromShare = 0.065f, GoneAtShare = 0.08f;
 
     /// <summary>The heads-up display's top row (level, money, shop) takes the top of the screen: a label whose point
-    /// falls in this share is faded out from the lower edge up, so far-off words never print over the level's name.</summary>
-    private const float HudBandClearShare = 0.16f, HudBandShare = 0.125f;
+    /// rises into it fades out over this share of the screen, so far-off words never print over the level's name.
+    /// Below the row a label keeps its full colour: the gates' words far ahead stand just under it and must read.</summary>
+    private const float HudBandShare = 0.035f;
 
     /// <summary>How much of a label's colour is left when its point falls <paramref name="y"/> pixels down a
-    /// screen <paramref name="screenPixels"/> tall.</summary>
-    public static float HudBandFade(float y, float screenPixels) =>
-        Math.Clamp((y / screenPixels - HudBandShare) / (HudBandClearShare - HudBandShare), 0f, 1f);
+    /// screen <paramref name="screenPixels"/> tall whose top row ends <paramref name="stripBottom"/> pixels down.</summary>
+    public static float HudBandFade(float y, float screenPixels, float stripBottom) =>
+        Math.Clamp((y - stripBottom) / (HudBandShare * screenPixels) + 1f, 0f, 1f);
+
+    /// <summary>
+    /// How much of a label's colour is left at <paramref name="depth"/> from the view when it fades closer than
+    /// <paramref name="fadeNear"/> (none when that is zero): whole down to <see cref="NearWholeShare"/> of it, then
+    /// quickly gone at half of it. A long fade leaves a dark, murky word lying on the road as the runner passes.
+    /// </summary>
+    public static float NearFade(float depth, float fadeNear) =>
+        fadeNear > 0 ? Math.Clamp((depth / fadeNear - 0.5f) / (NearWholeShare - 0.5f), 0f, 1f) : 1f;
+
+    private const float NearWholeShare = 0.65f;
 
     /// <summary>How much of a label's colour is left when its letters are <paramref name="pixels"/> tall on a
     /// screen <paramref name="screenPixels"/> tall.</summary>
@@ -43,6 +55,13 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
     /// and never past the size the glyphs were rasterised at, so no letter is a scaled-up bitmap.
     /// </summary>
     public static float LargestPixels(float screenPixels) => MathF.Min(FadeFromShare * screenPixels, FontLibrary.LoadPixels);
+
+    /// <summary>Room kept between two labels side by side, as a share of the screen's height: about a space of a gate's
+    /// word, so "LOSE" and "WIN" never read as one.</summary>
+    private const float SideGapShare = 0.012f;
+
+    /// <summary>The widest a label's text is drawn, as a share of the screen's width.</summary>
+    private const float WidestShare = 0.94f;
 
     private static readonly Vector2[] OutlineOffsets =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
@@ -70,9 +89,10 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
         if (labels.Length == 0) return;
         if (!world.ActiveView.HasView) return;
         Vector3 forward = Vector3.Normalize(camera.Target - camera.Position);
-        float screenPixels = Raylib.GetScreenHeight();
+        float screenPixels = Raylib.GetScreenHeight(), screenWidth = Raylib.GetScreenWidth();
         float pixelsPerUnitAtOne = screenPixels / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
         float largest = LargestPixels(screenPixels);
+        float stripBottom = HudStripBottom(ui, screenPixels);
         int count = 0, bytes = 0;
         foreach (var label in labels)
         {
@@ -80,13 +100,13 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
             Vector3 at = DrawSpace.Point(label.Transform.DrawMatrix(interpolation).Translation);
             float depth = Vector3.Dot(at - camera.Position, forward);
             if (depth < NearestDepth || depth > label.MaxDistance) continue;
-            float alpha = label.FadeNear > 0 ? Math.Clamp(2f * depth / label.FadeNear - 1f, 0f, 1f) : 1f;
+            float alpha = NearFade(depth, label.FadeNear);
             float scale = pixelsPerUnitAtOne / depth;
             float pixels = label.WorldHeight * scale;
             alpha *= SizeFade(pixels, screenPixels);
             if (alpha <= FaintestAlpha || pixels < SmallestPixels) continue;
             Vector2 centre = Raylib.GetWorldToScreen(at, camera);
-            alpha *= HudBandFade(centre.Y, screenPixels);
+            alpha *= HudBandFade(centre.Y, screenPixels, stripBottom);
             if (alpha <= FaintestAlpha) continue;
 
             // past the largest size the letters and the picture stop growing together
@@ -101,20 +121,27 @@ public sealed class WorldLabelDrawer(FontLibrary fonts, TextureCache textures)
                 plan.TextBytes = TextDrawer.Encode(label.Text, ref _utf8, bytes);
                 bytes += plan.TextBytes;
                 plan.TextSize = TextDrawer.Measure(FontOf(label), _utf8.AsSpan(plan.TextAt, plan.TextBytes), plan.Pixels);
+                // a line wider than the screen is drawn smaller, so the layout can keep all of it in view
+                float widest = WidestShare * screenWidth;
+                if (plan.TextSize.X > widest)
+                {
+                    plan.Pixels *= widest / plan.TextSize.X;
+                    plan.TextSize = TextDrawer.Measure(FontOf(label), _utf8.AsSpan(plan.TextAt, plan.TextBytes), plan.Pixels);
+                }
             }
             _boxes[count] = BoxOf(plan, depth, label.ScreenShift);
             count++;
         }
         if (count == 0) return;
 
-        WorldLabelLayout.Place(_boxes.AsSpan(0, count), _order, HudStripBottom(ui, screenPixels));
+        WorldLabelLayout.Place(_boxes.AsSpan(0, count), _order, stripBottom, screenWidth, SideGapShare * screenPixels);
         for (int i = 0; i < count; i++)
         {
             ref readonly var box = ref _boxes[i];
             ref readonly var plan = ref _planned[i];
             plan.Label.ScreenShift = box.Shown ? box.Shift : 0f;
             if (!box.Shown) continue;
-            var centre = plan.Centre + new Vector2(0, box.Shift);
+            var centre = plan.Centre + new Vector2(box.SideShift, box.Shift);
             if (plan.Label.Icon is { } icon) DrawIcon(icon, centre, plan.IconPixels, plan.Pixels, plan.Alpha);
             if (plan.TextBytes > 0) DrawText(plan, centre);
             stats.DrawnObjects++;

@@ -139,7 +139,9 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
         bool mine = _pressOwner == id;
         bool down = over && mine && _held;
         var drawn = PanelLook.DrawButton(rect, hover, down, Scale);
-        text.DrawCentred(fonts.Bold, label, Centre(drawn), TextPixels(fonts.Bold, label, 30, drawn.Width - 24 * Scale, drawn.Height * 0.8f), PanelLook.Title);
+        Span<char> shown = stackalloc char[label.Length];
+        label.AsSpan().ToUpperInvariant(shown);
+        text.DrawCentred(fonts.Bold, shown, Centre(drawn), TextPixels(fonts.Bold, shown, 30, drawn.Width - 24 * Scale, drawn.Height * 0.8f), PanelLook.Title);
         if (id == _focus) PanelLook.DrawFocusRing(drawn, Scale);
         bool clicked = (over && mine && _released) || (id == _focus && _activate);
         if (clicked) _activate = false;
@@ -196,8 +198,15 @@ public sealed class PanelUi(FontLibrary fonts, TextDrawer text)
         return value;
     }
 
-    public void Title(ReadOnlySpan<char> title, Vector2 centre) =>
-        text.DrawCentred(fonts.Bold, title, centre, TextPixels(fonts.Bold, title, 46, (LargestPanelWidth - 40) * Scale, 80 * Scale), PanelLook.Title);
+    /// <summary>A page's title; titles and buttons are drawn in capitals, as on every other panel of the game, while
+    /// a control keeps its name as written for the report and the navigation.</summary>
+    public void Title(ReadOnlySpan<char> title, Vector2 centre)
+    {
+        Span<char> shown = stackalloc char[title.Length];
+        title.ToUpperInvariant(shown);
+        text.DrawCentred(fonts.Bold, shown, centre, TextPixels(fonts.Bold, shown, 46, (LargestPanelWidth - 40) * Scale, 80 * Scale), PanelLook.Title);
+    }
+
 
     /// <summary>A line of small print centred in a strip of the panel, growing with the interface size as the strip allows.</summary>
     public void Note(ReadOnlySpan<char> line, Vector2 centre, float designed, float roomWidth, float roomHeight) =>

@@ -22,7 +22,8 @@ public sealed class WorldLabel : Component
     /// <summary>Beyond this distance from the view it is not drawn.</summary>
     public float MaxDistance = 60f;
     /// <summary>
-    /// Closer than this it fades out, gone at half of it, so a label the view runs through never fills the screen. The
+    /// Closer than this it fades out, quickly near the end and gone at half of it, so a label the view runs through
+    /// never fills the screen. The
     /// default suits a view a few steps behind a runner: the label stays whole until the runner has reached it.
     /// </summary>
     public float FadeNear = 9f;

@@ -79,7 +79,7 @@ public class WorldLabelLayoutTests
                 for (int j = i + 1; j < laid.Length; j++)
                 {
                     if (!laid[j].Shown) continue;
-                    bool across = laid[i].X < laid[j].X + laid[j].Width && laid[j].X < laid[i].X + laid[i].Width;
+                    bool across = laid[i].Left < laid[j].Right && laid[j].Left < laid[i].Right;
                     bool down = laid[i].Top < laid[j].Bottom && laid[j].Top < laid[i].Bottom;
                     Assert.False(across && down, $"boxes {i} and {j} overlap");
                 }
@@ -89,6 +89,72 @@ public class WorldLabelLayoutTests
             {
                 int nearest = Array.FindIndex(laid, b => b.Depth == laid.Min(l => l.Depth));
                 if (laid[nearest].Y >= Strip + WorldLabelLayout.Gap) Assert.True(laid[nearest].Shown && laid[nearest].Shift == 0, "the nearest label below the strip stays put");
+            }
+        });
+    }
+
+    private const float Screen = 540f, Space = 12f;
+
+    [Theory]
+    [InlineData("inside", 200f, 100f, 200f)]
+    [InlineData("past the right edge", 480f, 100f, 440f)]   // "GATES SWAP SIDE" half off the right
+    [InlineData("past the left edge", -35f, 100f, 0f)]
+    [InlineData("wider than the screen", -20f, 600f, 0f)]    // starts at the left edge, not split across both
+    public void Labels_are_moved_inside_the_screen_width(string name, float x, float width, float left)
+    {
+        var boxes = new[] { Box(x, 400, width, 30, 10) };
+        WorldLabelLayout.Place(boxes, new int[1], Strip, Screen, Space);
+        Assert.True(boxes[0].Shown, name);
+        Assert.Equal(left, boxes[0].Left, 2);
+    }
+
+    [Fact]
+    public void Two_words_on_one_row_keep_a_space_between_them()
+    {
+        // "LOSE" and "WIN" 4 px apart read as "LOSEWIN": the farther is moved off the row
+        var boxes = new[] { Box(100, 400, 80, 24, 10), Box(184, 400, 60, 24, 12) };
+        WorldLabelLayout.Place(boxes, new int[2], Strip, Screen, Space);
+        Assert.Equal(0f, boxes[0].Shift);
+        Assert.True(boxes[1].Shown);
+        Assert.True(MathF.Abs(boxes[1].Shift) >= 24f, $"the second word moved only {boxes[1].Shift}");
+        // a space apart they both keep their places
+        boxes = [Box(100, 400, 80, 24, 10), Box(180 + Space + 1, 400, 60, 24, 12)];
+        WorldLabelLayout.Place(boxes, new int[2], Strip, Screen, Space);
+        Assert.Equal(0f, boxes[1].Shift);
+    }
+
+    [Fact]
+    public void Two_gate_words_just_under_the_strip_stand_side_by_side_rather_than_one_left_out()
+    {
+        // up is the strip, down past the nearer word is out of reach: the farther steps aside on its row
+        var boxes = new[] { Box(250, Strip - 10, 60, 20, 30), Box(200, Strip - 10, 70, 20, 31) };
+        WorldLabelLayout.Place(boxes, new int[2], Strip, Screen, Space);
+        Assert.True(boxes[0].Shown && boxes[1].Shown, "both words of the choice are shown");
+        Assert.Equal(0f, boxes[0].SideShift);
+        Assert.Equal(250f - Space - 70f, boxes[1].Left, 2);
+        Assert.Equal(boxes[0].Top, boxes[1].Top, 2);
+    }
+
+    [Fact]
+    public void Whatever_the_boxes_every_shown_label_is_inside_the_screen_and_a_space_from_its_row_neighbours()
+    {
+        var gen = Gen.Select(Gen.Float[-150, 640], Gen.Float[-50, 960], Gen.Float[4, 700], Gen.Float[6, 70], Gen.Float[1, 60])
+            .Select((x, y, w, h, depth) => Box(x, y, w, h, depth));
+        gen.Array[0, 30].Sample(boxes =>
+        {
+            WorldLabelLayout.Place(boxes, new int[boxes.Length], Strip, Screen, Space);
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                if (!boxes[i].Shown) continue;
+                Assert.True(boxes[i].Left >= 0f, $"box {i} starts left of the screen at {boxes[i].Left}");
+                if (boxes[i].Width <= Screen) Assert.True(boxes[i].Right <= Screen + 0.01f, $"box {i} ends past the screen at {boxes[i].Right}");
+                for (int j = i + 1; j < boxes.Length; j++)
+                {
+                    if (!boxes[j].Shown) continue;
+                    bool across = boxes[i].Left < boxes[j].Right + Space - 0.01f && boxes[j].Left < boxes[i].Right + Space - 0.01f;
+                    bool down = boxes[i].Top < boxes[j].Bottom && boxes[j].Top < boxes[i].Bottom;
+                    Assert.False(across && down, $"boxes {i} and {j} are less than a space apart on one row");
+                }
             }
         });
     }

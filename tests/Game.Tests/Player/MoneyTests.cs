@@ -1,5 +1,7 @@
 using TrackRunner.Engine.Objects;
 using TrackRunner.Engine.Services;
+using TrackRunner.Engine.Ui;
+using TrackRunner.Game.Glue;
 
 namespace TrackRunner.Game.Tests.Player;
 
@@ -67,5 +69,31 @@ public class MoneyTests : GameTestBase
         Assert.Equal("1", level.MoneyLabel.Text);
         Assert.Equal(1, level.Player.CountedMoney);
         Assert.True(canvas.IsAlive);
+    }
+
+    [Fact]
+    public void A_flying_icon_heads_straight_into_the_counters_icon_and_is_gone_soon_after()
+    {
+        Start(_ => { }).Step();
+        var counter = new SceneObject("Icon", new RectTransform()) { Tag = "Money" };
+        counter.Transform.Position = new System.Numerics.Vector3(480, 900, 0);
+        var flying = new SceneObject("MoneyIcon", new RectTransform());
+        flying.Transform.Position = new System.Numerics.Vector3(270, 480, 0);
+        var icon = flying.AddComponent<MoneyToCounter>();
+
+        float last = float.MaxValue;
+        // the flight starts on the next step
+        int steps = (int)Math.Ceiling(MoneyToCounter.FlySeconds / Runner.FrameSeconds) + 2;
+        for (int i = 0; i < steps; i++)
+        {
+            Runner.Step();
+            float left = System.Numerics.Vector3.Distance(flying.Transform.Position, counter.Transform.Position);
+            // a bounce past the icon would carry it off the top of the screen
+            Assert.True(left <= last + 0.01f, $"step {i}: {left} px from the counter, farther than the step before ({last})");
+            last = left;
+        }
+        Assert.True(last < 1f, $"it ends {last} px from the counter's icon");
+        RunFor(MoneyToCounter.ShrinkSeconds + 0.05);
+        Assert.False(icon.IsAlive, "it is gone once it has shrunk into the icon, so none pile up");
     }
 }

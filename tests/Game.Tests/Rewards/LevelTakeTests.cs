@@ -54,7 +54,9 @@ public class LevelTakeTests : CampaignTestBase
         Assert.Equal(take, tally.Take);
         Assert.Equal(StartingWallet + take, Wallet.Balance);
 
-        Assert.Equal("+0", tally.TakeLabel!.Text);
+        // the take stands at once over its lines; the wallet counts up from what it held to what it holds now
+        Assert.Equal($"+{take}", tally.TakeLabel!.Text);
+        Assert.Equal($"WALLET {StartingWallet}", tally.TotalLabel!.Text);
         RunFor(2);
         Assert.Equal($"+{take}", tally.TakeLabel.Text);
         Assert.Equal($"WALLET {StartingWallet + take}", tally.TotalLabel!.Text);

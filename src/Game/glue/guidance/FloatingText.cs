@@ -25,6 +25,9 @@ public class FloatingText : Component
     /// <summary>How far behind the runner, along the view, it stood when shown; NaN while there is no runner to follow.</summary>
     private float _startBehind = float.NaN;
 
+    /// <summary>The last share of its life over which it fades out.</summary>
+    private const float FadeShare = 0.15f;
+
     /// <summary>Room between words of different kinds shown over the same thing at once.</summary>
     private const float LineStep = 0.75f;
 
@@ -115,9 +118,10 @@ public class FloatingText : Component
         if (_label.Exists())
         {
             float left = Math.Clamp(1f - _age / Seconds, 0f, 1f);
-            // full strength for the first half, then fading
-            _label!.Color = _color.WithAlpha(_color.A * Math.Min(1f, left * 2f));
-            _label.OutlineColor = _label.OutlineColor.WithAlpha(0.9f * Math.Min(1f, left * 2f));
+            // full strength until its last moments: a word fading for long goes dark and murky over the road or water
+            float strength = Math.Min(1f, left / FadeShare);
+            _label!.Color = _color.WithAlpha(_color.A * strength);
+            _label.OutlineColor = _label.OutlineColor.WithAlpha(0.9f * strength);
         }
         float behind = BehindRunner((Transform.Parent ?? Transform).Position);
         // what rides along with the runner keeps its distance; a sign by the track falls back as the runner goes on

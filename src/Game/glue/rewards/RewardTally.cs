@@ -11,8 +11,8 @@ namespace TrackRunner.Game.Glue;
 /// won, the cash stack's bundles, the prizes of the stations the tower fed, and what the runner brought through (teeth
 /// into the gum and by how they were cared for, dolls kept, balls carried, stamps printed, tower blocks), then the multiplier the
 /// finish earned (a bonus stripe, a cash-climb height) as a line of its own. The lines add up to the take, which is
-/// paid into the <see cref="Wallet"/> once per level, when it is first won, and counted up on the win panel with the
-/// new total.
+/// paid into the <see cref="Wallet"/> once per level, when it is first won, and shown on the win panel whole over its
+/// lines while the wallet counts up to the new total.
 /// </summary>
 public class RewardTally : Component
 {
@@ -155,6 +155,9 @@ public class RewardTally : Component
         WalletBefore = Wallet.Balance;
         WalletAfter = Wallet.Add(Take);
         ShowLines();
+        // the take stands whole over its lines from the first frame, so no "+0" sits above "MONEY 11 +11"; the
+        // wallet below counts up into it
+        if (TakeLabel.Exists()) TakeLabel!.Text = "+" + Take.ToString(CultureInfo.InvariantCulture);
         _countFrom = Clock.RealSeconds + CountDelaySeconds;
         ShowCount(0);
     }
@@ -202,7 +205,6 @@ public class RewardTally : Component
     {
         if (shown == _shown) return;
         _shown = shown;
-        if (TakeLabel.Exists()) TakeLabel!.Text = "+" + shown.ToString(CultureInfo.InvariantCulture);
         if (TotalLabel.Exists())
         {
             long total = Math.Min((long)WalletBefore + shown, WalletAfter);
