@@ -145,13 +145,14 @@ public sealed class ControlWindowTests(XvfbDisplay display, ITestOutputHelper ou
         game.KeyDown("space");
         Thread.Sleep(200);
         game.Hold("n");
-        var next = game.WaitForCanvasFocus("Next");
+        var next = game.WaitForCanvasFocus("Next", armed: false);
         game.MoveTo(next.X + next.Width / 2, next.Y + next.Height / 2);
         game.KeyUp("space");
         game.Keys("Up"); // the other run key, with the pointer resting on NEXT
         Thread.Sleep(300);
         Assert.False(game.Said("Level label: LEVEL 2"), "no run key clicked NEXT");
 
+        game.WaitFor("Canvas focus armed: Next");
         game.Click(next); // press and release between two frames
         game.WaitFor("Level label: LEVEL 2");
 

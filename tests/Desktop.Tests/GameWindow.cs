@@ -97,6 +97,18 @@ public sealed partial class GameWindow : IDisposable
         lock (_lines) return _lines.Exists(l => Regex.IsMatch(l, pattern));
     }
 
+    /// <summary>How many lines the game has said so far, to look at what it says after a point with <see cref="SaidSince"/>.</summary>
+    public int LinesSaid
+    {
+        get { lock (_lines) return _lines.Count; }
+    }
+
+    /// <summary>Whether any log line after the first <paramref name="lines"/> matches, without moving on.</summary>
+    public bool SaidSince(int lines, string pattern)
+    {
+        lock (_lines) return _lines.Skip(lines).Any(l => Regex.IsMatch(l, pattern));
+    }
+
     /// <summary>The controls a host page reported, by label: their boxes from the window's top left.</summary>
     public Dictionary<string, (int X, int Y, int Width, int Height)> WaitForPage(string page)
     {
@@ -120,10 +132,14 @@ public sealed partial class GameWindow : IDisposable
         return WaitForPage(page);
     }
 
-    /// <summary>Waits for the canvas focus to go to a button; returns where it is drawn.</summary>
-    public (int X, int Y, int Width, int Height) WaitForCanvasFocus(string button)
+    /// <summary>
+    /// Waits for the canvas focus to go to a button and, unless told not to, for the button to be armed (a panel's
+    /// buttons take no press for a moment after it opens); returns where it is drawn.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) WaitForCanvasFocus(string button, bool armed = true)
     {
         var m = WaitFor($@"Canvas focus: {button} at (?<x>-?\d+),(?<y>-?\d+),(?<w>\d+),(?<h>\d+)");
+        if (armed) WaitFor($"Canvas focus armed: {button}");
         return (Int(m, "x"), Int(m, "y"), Int(m, "w"), Int(m, "h"));
     }
 

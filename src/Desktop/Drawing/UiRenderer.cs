@@ -44,6 +44,8 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
     /// </summary>
     private const float InvisiblePixels = 0.5f;
 
+    private const float ArmingAlpha = 0.6f;
+
     /// <returns>Whether anything was drawn.</returns>
     private bool DrawImage(Image image, Rectangle box)
     {
@@ -69,7 +71,9 @@ public sealed class UiRenderer(FontLibrary fonts, TextDrawer text, TextureCache 
     {
         float scale = box.Height / PanelLook.ButtonHeight;
         float hover = button.IsHovered ? 1f : 0f;
-        var drawn = PanelLook.DrawButton(box, hover, button.IsPressed, scale, button.Interactable ? alpha : alpha * 0.5f);
+        // a button not yet armed (its panel has just opened) shows slightly dimmed, one that cannot be clicked more so
+        float shown = !button.Interactable ? alpha * 0.5f : !button.IsArmed ? alpha * ArmingAlpha : alpha;
+        var drawn = PanelLook.DrawButton(box, hover, button.IsPressed, scale, shown);
         if (button.IsFocused) PanelLook.DrawFocusRing(drawn, scale);
     }
 

@@ -7,7 +7,7 @@ namespace TrackRunner.Desktop.Window;
 
 /// <summary>
 /// Log lines that say what a player sees change: the level label's text, the win panel's title when it shows, and the
-/// canvas button holding the focus, with where it is drawn. With the development keys on, also each host page's controls and where they are drawn, and where
+/// canvas button holding the focus, with where it is drawn, and when it is armed (takes presses). With the development keys on, also each host page's controls and where they are drawn, and where
 /// the runner stands when the finger goes down and up and each drag with the track's width on screen, so that a script driving the
 /// window knows where to click and can measure a drag against the track as drawn. Allocates only when it logs.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class HostReport(bool development)
     private string? _label;
     private bool _winShown;
     private Button? _focused;
+    private bool _focusedArmed;
     private MenuPage _reportedPage = MenuPage.Closed;
     private (int, int) _reportedSize;
 
@@ -38,7 +39,13 @@ public sealed class HostReport(bool development)
         if (!ReferenceEquals(focused, _focused))
         {
             _focused = focused;
+            _focusedArmed = false;
             Log.Info(focused is null ? "Canvas focus: none" : $"Canvas focus: {focused.SceneObject.Name} at {DrawnRect(focused, loop)}");
+        }
+        if (focused is { IsArmed: true } && !_focusedArmed)
+        {
+            _focusedArmed = true;
+            Log.Info($"Canvas focus armed: {focused.SceneObject.Name}");
         }
         if (!development) return;
         bool down = loop.Input.GetPointerDown(0), up = loop.Input.GetPointerUp(0);

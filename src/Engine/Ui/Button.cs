@@ -6,6 +6,9 @@ namespace TrackRunner.Engine.Ui;
 /// Clicked when a pointer is released over it after the press began over it. A click raises
 /// <see cref="Clicked"/> and then runs the designer-bound <see cref="OnClick"/> calls, in list order.
 /// It catches the pointer, and it shows its look through an image on the same object.
+/// A button that appears while its scene runs (a panel opens) takes no press or Submit for <see cref="ArmingSeconds"/>,
+/// so a tap or key meant for running does not work the panel the player has not seen yet; it shows
+/// <see cref="ArmingTint"/> meanwhile.
 /// </summary>
 public sealed class Button : UiElement
 {
@@ -16,6 +19,13 @@ public sealed class Button : UiElement
     public Color HoverTint = new(0.95f, 0.95f, 0.95f, 1f);
     public Color PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color ArmingTint = new(0.85f, 0.85f, 0.85f, 0.6f);
+
+    /// <summary>How long after it appears (real seconds) a press or Submit starts to count.</summary>
+    public float ArmingSeconds = 0.5f;
+
+    /// <summary>The real time from which presses count; the UI system sets it when the button appears.</summary>
+    private double _armedAt;
 
     private long _lastClickFrame = -1;
     private int _pressCount;
@@ -35,8 +45,11 @@ public sealed class Button : UiElement
 
     public bool CanClick => Interactable && IsActiveAndEnabled;
 
+    /// <summary>Presses and Submit count: its arming time since it appeared has passed.</summary>
+    public bool IsArmed => Clock.RealSeconds >= _armedAt;
+
     public Color CurrentTint =>
-        !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+        !Interactable ? DisabledTint : !IsArmed ? ArmingTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
     /// <summary>Clicks as a pointer would, unless it cannot be clicked now; at most once per frame.</summary>
     public void Click()
@@ -53,6 +66,9 @@ public sealed class Button : UiElement
         }
         for (int i = 0; i < OnClick.Count; i++) OnClick[i].Invoke(this);
     }
+
+    /// <summary>It was there from its scene's start (armed at once), or it appeared just now (armed after its arming time).</summary>
+    internal void Arm(bool appeared) => _armedAt = appeared ? Clock.RealSeconds + ArmingSeconds : double.NegativeInfinity;
 
     internal void PressBegan() => _pressCount++;
 

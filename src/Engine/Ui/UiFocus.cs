@@ -8,8 +8,9 @@ namespace TrackRunner.Engine.Ui;
 /// the focus goes to the first of them in draw order, the panel's main button; the buttons a scene shows from its start
 /// take the focus only when stepped to with Next or Previous, so the keys that run and steer do not press them.
 /// Up/Down/Left/Right move a focus to the nearest shown button that way, Next/Previous step through the buttons in draw
-/// order, and Submit clicks the focused button exactly as a pointer's release over it would. Only buttons that can be
-/// clicked now take the focus.
+/// order, and Submit clicks the focused button exactly as a pointer's release over it would, once the button is armed.
+/// Only buttons that can be clicked now take the focus. Each button that appears is armed here: at once when its scene
+/// starts with it, after its arming time when it appears later.
 /// </summary>
 internal sealed class UiFocus
 {
@@ -32,8 +33,12 @@ internal sealed class UiFocus
             if (drawList[i] is Button { CanClick: true, ReceivesPointer: true } button && !_shown.Contains(button)) _shown.Add(button);
 
         Button? appeared = null;
-        for (int i = 0; i < _shown.Count && appeared is null && !sceneStarts; i++)
-            if (!_shownBefore.Contains(_shown[i])) appeared = _shown[i];
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            if (_shownBefore.Contains(_shown[i])) continue;
+            _shown[i].Arm(appeared: !sceneStarts);
+            if (!sceneStarts) appeared ??= _shown[i];
+        }
         if (appeared is not null) Focus(appeared);
         else if (Focused is not null && !_shown.Contains(Focused)) Focus(null);
     }
@@ -50,7 +55,7 @@ internal sealed class UiFocus
             case NavigationRequest.Down: MoveTowards(new Vector2(0, -1)); break;
             case NavigationRequest.Left: MoveTowards(new Vector2(-1, 0)); break;
             case NavigationRequest.Right: MoveTowards(new Vector2(1, 0)); break;
-            case NavigationRequest.Submit: Focused?.Click(); break;
+            case NavigationRequest.Submit: if (Focused is { IsArmed: true }) Focused.Click(); break;
         }
     }
 

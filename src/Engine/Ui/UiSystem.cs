@@ -65,8 +65,9 @@ public sealed class UiSystem
 
     /// <summary>
     /// Presses, releases and hover of this frame's pointers, in the order the device reported them; a release over the
-    /// pressed button clicks it. Then the focus follows what is shown and takes this frame's navigation requests.
-    /// A key held as the finger presses nothing here.
+    /// pressed button clicks it. The focus first follows what is shown (and arms the buttons that appeared), so a press
+    /// counts only on a button that was shown and armed when the press began; the focus then takes this frame's
+    /// navigation requests. A key held as the finger presses nothing here.
     /// </summary>
     public void DispatchPointer()
     {
@@ -79,6 +80,7 @@ public sealed class UiSystem
             _carriedEdges.Clear();
             return;
         }
+        _focus.Refresh(_drawList, FrameLoop.Current.Scenes.ActiveScene);
         Vector2 mouse = Input.PointerPosition;
         SetHovered(ButtonAt(mouse));
         InputTracker input = FrameLoop.Current.Input;
@@ -109,7 +111,6 @@ public sealed class UiSystem
         }
         DropLostFingers();
 
-        _focus.Refresh(_drawList, FrameLoop.Current.Scenes.ActiveScene);
         NavigationRequests requests = input.Navigation;
         for (int i = 0; i < requests.Count; i++) _focus.Handle(requests[i]);
     }
@@ -185,7 +186,8 @@ public sealed class UiSystem
     private void Press(int pointerId, Vector2 position)
     {
         Release(pointerId, position, click: false);
-        if (ButtonAt(position) is not { } button) return;
+        // a press held on from before the button was armed (the panel opened under it) works nothing
+        if (ButtonAt(position) is not { IsArmed: true } button) return;
         button.PressBegan();
         _presses.Add((pointerId, button));
     }

@@ -7,12 +7,13 @@ using TrackRunner.Engine.Tweening;
 namespace TrackRunner.Game.Glue;
 
 /// <summary>
-/// Beside the finish on a billboard: once the board is placed on this billboard, the two dancers, set free at the
+/// Beside the finish on a billboard (or a jersey stand): once the board is placed on this billboard, the two dancers, set free at the
 /// finish line and left behind the camera, hop over to their spots beside the billboard ("DancerL", "DancerR") and
 /// turn to the camera, so the finish shot shows them. In a run being lost the board does not stay up: it slides off
 /// the ledge and drops flat onto the track before the billboard, and the billboard's "Lost" sign lights up.
 /// A tower still carried when the board reaches the billboard stops following the board and tumbles into a heap on
-/// the track before it, rather than riding along through the billboard.
+/// the track before it, rather than riding along through the billboard; a trail (teeth, balls) pulled behind a board
+/// that jumps at the finish line stays parked on the track there instead of following the board up onto the panel.
 /// </summary>
 public sealed class BillboardFinish : Component
 {
@@ -43,9 +44,17 @@ public sealed class BillboardFinish : Component
     private PlayerController? _player;
     private Action? _drop;
 
-    protected override void OnEnable() => FinalStage.ONboardplaced += OnBoardPlaced;
+    protected override void OnEnable()
+    {
+        FinalStage.ONboardplaced += OnBoardPlaced;
+        MoveState.ONend += ParkTrail;
+    }
 
-    protected override void OnDisable() => FinalStage.ONboardplaced -= OnBoardPlaced;
+    protected override void OnDisable()
+    {
+        FinalStage.ONboardplaced -= OnBoardPlaced;
+        MoveState.ONend -= ParkTrail;
+    }
 
     protected override void OnStart()
     {
@@ -74,6 +83,15 @@ public sealed class BillboardFinish : Component
                 near.Z - HeapNearZ - row * HeapSpacingZ);
             Tweens.JumpTo(block.Transform, rest, TumbleHeight, 1, TumbleSeconds + i * TumbleStaggerSeconds);
         }
+    }
+
+    // The board jumps at once where the run ends unless it runs on to an end zone; its trail then stops following.
+    private void ParkTrail()
+    {
+        if (!_player.Exists() || _player!.parent != Transform) return;
+        if (Gamemanager.instance.Exists() && (Gamemanager.instance!.stackinglevel || Gamemanager.instance.Superhero)) return;
+        StackManager? trail = _player.GetComponentInChildren<StackManager>();
+        if (trail is not null && trail.Balls.Count > 1) trail.Enabled = false;
     }
 
     private void OnBoardPlaced()

@@ -103,6 +103,7 @@ public class FocusAndEdgeTests
         Assert.Same(first, ui.Runner.Loop.Ui.FocusedButton);
         Assert.True(first.IsFocused);
 
+        ui.Runner.RunSeconds(first.ArmingSeconds); // the panel's buttons take Submit once armed
         ui.Runner.Input.Navigation.Add(NavigationRequest.Next);
         ui.Runner.Input.Navigation.Add(NavigationRequest.Submit);
         ui.Runner.Step();
@@ -110,6 +111,73 @@ public class FocusAndEdgeTests
         Assert.Equal(["second"], clicked);
         Assert.False(first.IsFocused);
         Assert.True(second.IsFocused);
+    }
+
+    /// <summary>
+    /// What reaches a panel's button around its appearance, frame by frame: "P"/"R" a mouse press/release over it,
+    /// "S" a Submit, "w" a frame of waiting 0.1 s, "|" the panel appears. A press counts only if it began on the
+    /// shown button after its arming time; Submit likewise.
+    /// </summary>
+    [Theory]
+    [InlineData("mouse held through the panel's appearance, released at once", "P|R", 0)]
+    [InlineData("mouse held through the panel's appearance, released after the arming time", "P|wwwwwwR", 0)]
+    [InlineData("a click just after the panel appears", "|wPR", 0)]
+    [InlineData("a press in the arming time, released after it", "|wwwPwwwR", 0)]
+    [InlineData("a click after the arming time", "|wwwwwwPR", 1)]
+    [InlineData("Submit just after the panel appears", "|wS", 0)]
+    [InlineData("Submit after the arming time", "|wwwwwwS", 1)]
+    public void A_panel_s_button_takes_only_input_begun_after_it_was_shown_and_armed(string name, string script, int expectedClicks)
+    {
+        var ui = new UiScene();
+        var (first, _, panel) = HiddenPanel(ui);
+        int clicks = 0;
+        first.Clicked += () => clicks++;
+        ui.Runner.Input.PointerPosition = On;
+        ui.Runner.Step();
+
+        bool held = false;
+        foreach (char step in script)
+        {
+            switch (step)
+            {
+                case '|': panel.SceneObject.SetActive(true); break;
+                case 'P': ui.Runner.Input.PointerEdges.Add(true); held = true; break;
+                case 'R': ui.Runner.Input.PointerEdges.Add(false); held = false; break;
+                case 'S': ui.Runner.Input.Navigation.Add(NavigationRequest.Submit); break;
+            }
+            ui.Runner.Input.SetPointerHeld(0, held);
+            ui.Runner.Step(1, step == 'w' ? 0.1f : 1 / 60f);
+        }
+        ui.Runner.Step();
+
+        Assert.True(expectedClicks == clicks, $"{name}: {clicks} clicks");
+        Assert.Same(first, ui.Runner.Loop.Ui.FocusedButton);
+    }
+
+    [Fact]
+    public void A_panel_shown_again_arms_again_and_shows_its_arming_tint_meanwhile()
+    {
+        var ui = new UiScene();
+        var (first, _, panel) = ShownPanel(ui);
+        Assert.Equal((false, first.ArmingTint), (first.IsArmed, first.CurrentTint));
+        ui.Runner.RunSeconds(first.ArmingSeconds);
+        Assert.Equal((true, first.NormalTint), (first.IsArmed, first.CurrentTint));
+
+        panel.SceneObject.SetActive(false);
+        ui.Runner.Step();
+        panel.SceneObject.SetActive(true);
+        ui.Runner.Step();
+
+        Assert.False(first.IsArmed);
+    }
+
+    [Fact]
+    public void Buttons_shown_from_the_scene_s_start_are_armed_at_once()
+    {
+        var ui = new UiScene();
+        var button = ui.Button("Shop", 100, 100);
+        ui.Runner.Step();
+        Assert.True(button.IsArmed);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ using TrackRunner.Game.Content;
 namespace TrackRunner.Game.Tests.Campaign;
 
 /// <summary>
-/// The billboard finishes as a player sees them once the outcome is shown: the dancers stand beside the billboard,
+/// The billboard and jersey-stand finishes as a player sees them once the outcome is shown: the dancers stand beside the billboard,
 /// the board rests on it in a won run and lies on the track before it in a lost one, and no carried block is left
 /// standing in or behind the billboard.
 /// </summary>
@@ -22,7 +22,7 @@ public class BillboardFinishTests : CampaignTestBase
         foreach (int i in Campaign.LevelIndices)
         {
             string text = File.ReadAllText(Path.Combine(assets, Campaign.Content.ScenePaths[i]));
-            if (!text.Contains("\"parent\": \"/SignBoard\"", StringComparison.Ordinal)) continue;
+            if (!text.Contains("\"parent\": \"/SignBoard\"", StringComparison.Ordinal) && !text.Contains("\"parent\": \"/JerseyStand\"", StringComparison.Ordinal)) continue;
             data.Add(i, Campaign.Content.ScenePaths[i], false);
             if (Campaign.RoutesOf(i).LosingRoute is not null) data.Add(i, Campaign.Content.ScenePaths[i], true);
         }

@@ -36,6 +36,7 @@ public sealed class LevelCheckerTests : GameTestBase
         { "board_through_the_billboard", 19, "object '/Billboard'", "the board landing on it runs through object '/Billboard/Ledge'" },
         { "pool_too_shallow", 11, "object '/Pool'", "the runner dips 1 m to y -1, but object '/BasinFloor' rises to y -0.5 under the water" },
         { "two_deciding_rows", 16, "object '/Lose2'", "a second row of deciding gates at z 30" },
+        { "arch_before_the_gates", 13, "object '/Beam'", "ends 5 units before the deciding gate object '/Win'" },
         { "block_like_the_track", 9, "object '/Block'", "stands out from the track's (material 'plain') by 1.0:1 only" },
     };
 

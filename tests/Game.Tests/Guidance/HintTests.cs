@@ -20,13 +20,15 @@ public class HintTests : CampaignTestBase
     }
 
     [Fact]
-    public void The_tap_hand_and_the_prompt_are_gone_within_a_third_of_a_second_of_the_run_starting()
+    public void The_tap_hand_and_the_prompts_are_gone_within_a_third_of_a_second_of_the_run_starting()
     {
         var runner = BootInto("scenes/level1.json");
         var hand = SceneObject.Find("Helper")!;
         var prompt = SceneObject.Find("TapToPlay")!;
+        var hold = SceneObject.Find("HoldToRun")!;
         RunFor(1);
-        Assert.True(hand.ActiveInHierarchy && prompt.ActiveInHierarchy, "both wait for the first tap");
+        Assert.True(hand.ActiveInHierarchy && prompt.ActiveInHierarchy && hold.ActiveInHierarchy, "all wait for the first tap");
+        Assert.Contains("HOLD", hold.GetComponent<TrackRunner.Engine.Ui.TextLabel>()!.Text);
         bool started = false;
         GameEvents.TapToPlay += () => started = true;
 
@@ -37,6 +39,7 @@ public class HintTests : CampaignTestBase
 
         Assert.False(hand.ActiveInHierarchy, "the tap hand has left");
         Assert.False(prompt.ActiveInHierarchy, "TAP TO PLAY has left");
+        Assert.False(hold.ActiveInHierarchy, "HOLD TO RUN has left");
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class LevelChecker
     private static readonly ILevelRule[] Rules =
     [
         new SceneParts(), new ChildLayouts(), new UnheardTags(), new RouteCoverage(), new StationNeeds(),
-        new MachineNeeds(), new CarriedBodies(), new RequiredFields(), new SharedNeeds(), new WaterDips(), new BoardLanding(), new ItemContrast(), new OneDecidingRow(),
+        new MachineNeeds(), new CarriedBodies(), new RequiredFields(), new SharedNeeds(), new WaterDips(), new BoardLanding(), new ItemContrast(), new OneDecidingRow(), new OpenGateView(),
     ];
 
     private readonly LevelFileLoader _levels;

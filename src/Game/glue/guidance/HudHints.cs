@@ -5,7 +5,8 @@ using TrackRunner.Engine.Ui;
 namespace TrackRunner.Game.Glue;
 
 /// <summary>
-/// The display's hints, and their leaving: the tap hand and the tap prompt are gone a moment after the run starts
+/// The display's hints, and their leaving: the tap hand, the tap prompt and the line under it that says a tap alone
+/// does not run (the finger is held to run) are gone a moment after the run starts
 /// (whatever started it: mouse, touch or keyboard), and the one-line banner of a mechanic's hint shows for a few
 /// seconds. None of them stays up behind the win or fail panel.
 /// </summary>
@@ -16,6 +17,7 @@ public class HudHints : Component
 
     public SceneObject? tapHand;
     public SceneObject? tapPrompt;
+    public SceneObject? holdPrompt;
     /// <summary>Seconds from the run's start until the hand and the prompt are gone.</summary>
     public float exitSeconds = 0.25f;
     public SceneObject? banner;
@@ -65,6 +67,7 @@ public class HudHints : Component
     {
         if (tapHand.Exists()) tapHand!.SetActive(false);
         if (tapPrompt.Exists()) tapPrompt!.SetActive(false);
+        if (holdPrompt.Exists()) holdPrompt!.SetActive(false);
     }
 
     private void HideAll()
