@@ -21,9 +21,25 @@ internal static class XTool
                 Run("windowfocus", "--sync", window);
                 return window;
             }
+            // a game that ended (or died) before its window showed: say so, not that the wait ran out
+            if (Ended(pid)) throw new Xunit.Sdk.XunitException("the game ended before its window showed");
             Thread.Sleep(200);
         }
         throw new TimeoutException("the game's window did not show within two minutes");
+    }
+
+    /// <summary>Whether the process is gone or only waits to be reaped (state Z in its stat line).</summary>
+    private static bool Ended(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].StartsWith('Z');
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Presses and releases each key in turn, a few frames apart.</summary>
