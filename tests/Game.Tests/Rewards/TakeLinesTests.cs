@@ -221,4 +221,13 @@ public class TakeLinesTests : CampaignTestBase
         Assert.True(detailBox.Height >= room - 0.5f, $"{width}x{height}: the detail box {detailBox} holds fewer than {PanelLines} lines");
         Assert.True(detailBox.Y + detailBox.Height - room >= inks[3].High, $"{width}x{height}: {PanelLines} detail lines would reach the wallet line");
     }
+
+    [Theory]
+    [InlineData("TOWER BLOCKS", "TOWER BLOCK")]
+    [InlineData("DOLLS KEPT", "DOLL KEPT")]
+    [InlineData("GEMS CARRIED", "GEM CARRIED")]
+    [InlineData("GOLD TEETH", "GOLD TOOTH")]
+    [InlineData("CASH STACK", "CASH STACK")]
+    public void One_item_earned_is_named_in_the_singular(string name, string ofOne) =>
+        Assert.Equal(ofOne, CarriedTake.OneOf(name));
 }

@@ -152,8 +152,24 @@ internal sealed class CarriedTake
     private static void Announce(Transform runner, int count, string name, int each)
     {
         if (count <= 0 || each <= 0) return;
+        string said = count == 1 ? OneOf(name) : name;
         FloatingText.Show(
-            count.ToString(CultureInfo.InvariantCulture) + " " + name + " " + Signed(count * each), GainColor, runner, kind: name);
+            count.ToString(CultureInfo.InvariantCulture) + " " + said + " " + Signed(count * each), GainColor, runner, kind: name);
+    }
+
+    /// <summary>A counted name said of one item: "1 TOWER BLOCK", "1 DOLL KEPT", "1 GEM CARRIED" (the first plural word
+    /// loses its S).</summary>
+    internal static string OneOf(string name)
+    {
+        string[] words = name.Split(' ');
+        for (int i = 0; i < words.Length; i++)
+        {
+            if (words[i] == "TEETH") words[i] = "TOOTH";
+            else if (words[i].Length > 1 && words[i].EndsWith('S')) words[i] = words[i][..^1];
+            else continue;
+            return string.Join(' ', words);
+        }
+        return name;
     }
 
     /// <summary>The take's lines for what was carried, in the order the panel shows them.</summary>
