@@ -55,6 +55,7 @@ public sealed class PanelArmingWindowTests(XvfbDisplay display) : IDisposable
             Thread.Sleep(800);
             Assert.False(game.SaidSince(opened, "Canvas focus: none|Level label"), $"{panel}, {name}: the panel was left\n{game.Said()}");
 
+            game.WaitFor($"Canvas focus armed: {button}");
             if (then == "click") game.Click(box);
             else game.Keys(then);
             game.WaitFor("Canvas focus: none");

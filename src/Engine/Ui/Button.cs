@@ -22,7 +22,7 @@ public sealed class Button : UiElement
     public Color ArmingTint = new(0.85f, 0.85f, 0.85f, 0.6f);
 
     /// <summary>How long after it appears (real seconds) a press or Submit starts to count.</summary>
-    public float ArmingSeconds = 0.5f;
+    public float ArmingSeconds = 1f;
 
     /// <summary>The real time from which presses count; the UI system sets it when the button appears.</summary>
     private double _armedAt;

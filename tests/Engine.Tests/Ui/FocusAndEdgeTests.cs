@@ -120,12 +120,12 @@ public class FocusAndEdgeTests
     /// </summary>
     [Theory]
     [InlineData("mouse held through the panel's appearance, released at once", "P|R", 0)]
-    [InlineData("mouse held through the panel's appearance, released after the arming time", "P|wwwwwwR", 0)]
+    [InlineData("mouse held through the panel's appearance, released after the arming time", "P|wwwwwwwwwwwR", 0)]
     [InlineData("a click just after the panel appears", "|wPR", 0)]
-    [InlineData("a press in the arming time, released after it", "|wwwPwwwR", 0)]
-    [InlineData("a click after the arming time", "|wwwwwwPR", 1)]
+    [InlineData("a press in the arming time, released after it", "|wwwPwwwwwwwwR", 0)]
+    [InlineData("a click after the arming time", "|wwwwwwwwwwwPR", 1)]
     [InlineData("Submit just after the panel appears", "|wS", 0)]
-    [InlineData("Submit after the arming time", "|wwwwwwS", 1)]
+    [InlineData("Submit after the arming time", "|wwwwwwwwwwwS", 1)]
     public void A_panel_s_button_takes_only_input_begun_after_it_was_shown_and_armed(string name, string script, int expectedClicks)
     {
         var ui = new UiScene();
