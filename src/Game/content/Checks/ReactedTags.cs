@@ -42,7 +42,6 @@ internal static class ReactedTags
         new(typeof(Candy), false, "Bot"),
         new(typeof(GoldOrsilvertooth), false, "Bot"),
         new(typeof(Toothgums), false, "Bot"),
-        new(typeof(GumDelivery), false, "Bot"),
         new(typeof(GumIntake), false, "Bot"),
         new(typeof(Doll_Birth), false, "Player", "Bot", "Clone"),
         new(typeof(Hand), false, "Bot", "Clone"),

@@ -34,14 +34,14 @@ internal sealed class CarriedTake
     {
         _values = values;
         _tower = tower;
-        var gums = new List<Toothgums>();
+        var gums = new List<GumIntake>();
         var stacks = new List<CashStackEnd>();
         foreach (var root in Scenes.ActiveScene.RootObjects)
         {
             root.GetComponentsInChildren(gums, includeInactive: true);
             root.GetComponentsInChildren(stacks, includeInactive: true);
         }
-        foreach (var gum in gums) gum.SceneObject.AddComponent<GumDelivery>().Take = this;
+        foreach (var gum in gums) gum.Take = this;
         // balls that end in the cash stack are counted there
         _stackSwallowsBalls = stacks.Count > 0;
     }
@@ -201,18 +201,4 @@ internal sealed class CarriedTake
 
     private static string Signed(int value) =>
         (value >= 0 ? "+" : "\u2212") + Math.Abs(value).ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>Beside a gum: tells the take which teeth the gum took, in the state they arrived in.</summary>
-internal sealed class GumDelivery : Component
-{
-    internal CarriedTake? Take;
-
-    public override void OnTriggerEntered(Collider other)
-    {
-        // the gum has already acted on this contact: a tooth it took has left the chain and gone out of sight
-        var body = other.SceneObject;
-        if (!body.CompareTag("Bot") || body.ActiveSelf || !body.TryGetComponent(out Tooth tooth)) return;
-        Take?.TookIntoGum(tooth);
-    }
 }
